@@ -1,0 +1,147 @@
+using CornerShop.Platform.App;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Routines;
+using CornerShop.Platform.Storage;
+using SceneGraph = CornerShop.Platform.Scene;
+
+namespace CornerShop.Platform;
+
+/// <summary>
+/// The headless engine: one scene, its services and the frame loop. <see cref="Step"/> does one frame:
+/// <list type="number">
+/// <item>queued input and UI events (button handlers run between frame ticks);</item>
+/// <item>the systems of the physics phase (fixed physics steps, trigger reports);</item>
+/// <item>first activation of the components created since the last frame;</item>
+/// <item>the frame tick of every active component, in creation order;</item>
+/// <item>timed routines whose waits are over;</item>
+/// <item>the systems of the late phase (navigation bookkeeping, animation read-outs);</item>
+/// <item>removal of the objects whose removal was asked, with their children.</item>
+/// </list>
+/// Everything runs on the calling thread.
+/// </summary>
+public sealed class Engine
+{
+    private readonly Queue<Action> pendingEvents = new();
+    private readonly List<IEngineSystem> earlySystems = new();
+    private readonly List<IEngineSystem> lateSystems = new();
+    private readonly Dictionary<Type, object> services = new();
+
+    public Engine(EngineServices services)
+    {
+        Log = services.Log;
+        Settings = services.Settings;
+        Clock = services.Clock;
+        Random = services.Random;
+        AppInfo = services.AppInfo;
+        UrlOpener = services.UrlOpener;
+        Time = new SceneGraph.GameTime();
+        Routines = new RoutineScheduler(Time, Log);
+        Scene = new SceneGraph.Scene(this);
+    }
+
+    public Log Log { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public IClock Clock { get; }
+
+    public IRandom Random { get; }
+
+    public ApplicationInfo AppInfo { get; }
+
+    public IUrlOpener UrlOpener { get; }
+
+    public SceneGraph.GameTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneGraph.Scene Scene { get; }
+
+    /// <summary>True between a pause notification and the matching resume.</summary>
+    public bool IsPaused { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Adds a system that runs every frame in the given phase, in the order added.</summary>
+    public void AddSystem(IEngineSystem system, EnginePhase phase)
+    {
+        (phase == EnginePhase.Physics ? earlySystems : lateSystems).Add(system);
+        services[system.GetType()] = system;
+    }
+
+    /// <summary>A system or service of type <typeparamref name="T"/>, made and registered by <paramref name="create"/> the first time.</summary>
+    public T GetOrAdd<T>(Func<Engine, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing))
+            return (T)existing;
+        var made = create(this);
+        if (made is IEngineSystem system)
+            AddSystem(system, system.Phase);
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Queues an input or UI event; it runs at the start of the next frame, between frame ticks.</summary>
+    public void Post(Action handler) => pendingEvents.Enqueue(handler);
+
+    /// <summary>Does one frame of <paramref name="deltaTime"/> seconds (negative or not-a-number counts as zero).</summary>
+    public void Step(float deltaTime)
+    {
+        if (!Scene.IsLoaded)
+            Scene.Load();
+        if (!(deltaTime > 0) || float.IsInfinity(deltaTime))
+            deltaTime = 0;
+        Time.DeltaTime = deltaTime;
+        Time.Time += deltaTime;
+        Time.FrameCount++;
+
+        while (pendingEvents.Count > 0)
+        {
+            var handler = pendingEvents.Dequeue();
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Event handler failed: {e}");
+            }
+        }
+
+        foreach (var s in earlySystems)
+            s.Step(deltaTime);
+        Scene.RunFirstActivations();
+        Scene.RunTicks();
+        Routines.Resume();
+        foreach (var s in lateSystems)
+            s.Step(deltaTime);
+        Scene.ApplyRemovals();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaTime"/> each.</summary>
+    public void Run(int frames, float deltaTime)
+    {
+        for (var i = 0; i < frames; i++)
+            Step(deltaTime);
+    }
+
+    /// <summary>Tells every active component that the application went to the background or came back.</summary>
+    public void NotifyPaused(bool paused)
+    {
+        if (paused == IsPaused)
+            return;
+        IsPaused = paused;
+        Scene.Broadcast(c => c.OnApplicationPaused(paused));
+    }
+
+    /// <summary>Tells every active component that the application quits; only the first call counts.</summary>
+    public void NotifyQuitting()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        Scene.Broadcast(static c => c.OnApplicationQuitting());
+    }
+}

@@ -1,0 +1,111 @@
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Platform.Routines;
+
+/// <summary>Runs timed routines: the first step inside the starter, later steps between frames.</summary>
+public sealed class RoutineScheduler
+{
+    // Seconds waits end on the first frame whose game time reaches the end, allowing for the rounding
+    // of summed frame times (750 frames of 0.02 s must count as 15 s).
+    private const double TimeTolerance = 1e-6;
+
+    private readonly List<RoutineHandle> running = new();
+    private readonly GameTime time;
+    private readonly Log log;
+
+    internal RoutineScheduler(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    /// <summary>Routines that have not ended.</summary>
+    public int Count => running.Count(r => !r.IsDone);
+
+    /// <summary>Starts a routine and runs its first step now.</summary>
+    /// <returns>The handle, or null when the routine ended within its first step.</returns>
+    public RoutineHandle? Start(IEnumerator<Wait> steps, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        var handle = new RoutineHandle(steps, owner);
+        Advance(handle);
+        if (handle.IsDone)
+            return null;
+        running.Add(handle);
+        return handle;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner == owner)
+                r.Finish();
+        }
+    }
+
+    /// <summary>Stops the routines of every component on <paramref name="obj"/>.</summary>
+    public void StopAll(SceneObject obj)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner?.SceneObject == obj)
+                r.Finish();
+        }
+    }
+
+    /// <summary>Frame phase: resumes every routine whose wait is over.</summary>
+    internal void Resume()
+    {
+        // Routines started during this pass already ran their first step.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && IsReady(r))
+                Advance(r);
+        }
+
+        running.RemoveAll(static r => r.IsDone);
+    }
+
+    private bool IsReady(RoutineHandle r)
+    {
+        if (time.FrameCount <= r.YieldFrame)
+            return false;
+        var wait = r.Current;
+        return wait.Kind switch
+        {
+            WaitKind.Seconds => time.Time + TimeTolerance >= r.YieldTime + wait.Seconds,
+            WaitKind.Routine => wait.Routine is null || wait.Routine.IsDone,
+            WaitKind.Operation => wait.Operation is null || wait.Operation.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Advance(RoutineHandle r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            var owner = r.Owner is null ? "a routine" : $"{r.Owner.GetType().Name} on {r.Owner.Name}";
+            log.Error($"Timed routine of {owner} failed: {e}");
+            more = false;
+        }
+
+        if (!more || r.IsDone)
+        {
+            r.Finish();
+            return;
+        }
+
+        r.Current = r.Steps.Current;
+        r.YieldFrame = time.FrameCount;
+        r.YieldTime = time.Time;
+    }
+}

@@ -1,0 +1,395 @@
+using System.Numerics;
+
+namespace CornerShop.Platform.Scene;
+
+/// <summary>
+/// The one scene of the game: its objects, the components in creation order, look-ups, cloning of
+/// templates and removal at the frame's end. Until <see cref="Load"/> the scene is being built and no
+/// component hook runs; loading creates every component before any is first activated.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> awaitingFirstActive = new();
+    private readonly List<SceneObject> pendingRemoval = new();
+    private long nextCreationIndex;
+    private int removedComponentCount;
+
+    internal Scene(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Every object of the scene that has not been removed, in the order they were made.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Makes an object at the scene root (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, this);
+        Register(obj);
+        if (parent is not null)
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>Creates every component of the scene, then enables them; first activations follow in the first frame.</summary>
+    public void Load()
+    {
+        if (IsLoaded)
+            throw new InvalidOperationException("The scene is already loaded.");
+        IsLoaded = true;
+        var active = objects.Where(o => o.ActiveInHierarchy).ToList();
+        foreach (var obj in active)
+        {
+            foreach (var c in obj.Components.ToList())
+                Create(c);
+        }
+
+        foreach (var obj in active)
+        {
+            foreach (var c in obj.Components.ToList())
+            {
+                if (c.Enabled && !c.IsRemoved)
+                    Invoke(c, static x => x.OnEnabled());
+            }
+        }
+    }
+
+    /// <summary>The first active object named <paramref name="name"/>, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Name == name && !o.IsRemoved && o.ActiveInHierarchy)
+                return o;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && !o.IsRemoved && o.ActiveInHierarchy)
+                return o;
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in creation order (of objects), or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy))
+                continue;
+            if (o.GetComponent<T>() is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy))
+                continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && !c.IsRemoved)
+                    list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Clones a template at its own placement.</summary>
+    public SceneObject Clone(Template template, Transform? parent = null) =>
+        Clone(template.Root, template.Root.Transform.LocalPosition, template.Root.Transform.LocalRotation, parent, worldPlacement: parent is null);
+
+    /// <summary>
+    /// Clones a template at a world position and rotation, optionally under a parent (keeping that world
+    /// placement). The clone carries the template's name; its components are created inside this call.
+    /// </summary>
+    public SceneObject Clone(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Clone(template.Root, position, rotation, parent, worldPlacement: true);
+
+    /// <summary>Clones a live object (and its children) at a world position and rotation.</summary>
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Clone(original, position, rotation, parent, worldPlacement: true);
+
+    /// <summary>Asks for removal of <paramref name="obj"/> and its children at the end of the frame.</summary>
+    public void Remove(SceneObject obj)
+    {
+        if (obj.IsRemovalPending || obj.IsRemoved)
+            return;
+        obj.IsRemovalPending = true;
+        pendingRemoval.Add(obj);
+    }
+
+    internal void Register(SceneObject obj) => objects.Add(obj);
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (IsLoaded && component.SceneObject.ActiveInHierarchy)
+        {
+            Create(component);
+            if (component.Enabled && !component.IsRemoved)
+                Invoke(component, static c => c.OnEnabled());
+        }
+    }
+
+    internal void OnActivityChanged(SceneObject root, bool wasActive)
+    {
+        if (!IsLoaded)
+            return;
+        var isActive = root.ActiveInHierarchy;
+        if (wasActive == isActive)
+            return;
+        // Only the objects whose own flags allow it change state with the root.
+        var affected = root.SelfAndDescendants().Where(o => o == root || o.ActiveSelf && ParentsActiveBelow(o, root)).ToList();
+        if (isActive)
+        {
+            foreach (var obj in affected)
+            {
+                foreach (var c in obj.Components.ToList())
+                    Create(c);
+            }
+
+            foreach (var obj in affected)
+            {
+                foreach (var c in obj.Components.ToList())
+                {
+                    if (c.Enabled && !c.IsRemoved)
+                        Invoke(c, static x => x.OnEnabled());
+                }
+            }
+        }
+        else
+        {
+            foreach (var obj in affected)
+            {
+                Engine.Routines.StopAll(obj);
+                foreach (var c in obj.Components.ToList())
+                {
+                    if (c.IsCreated && c.Enabled && !c.IsRemoved)
+                        Invoke(c, static x => x.OnDisabled());
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs one component hook; an exception is logged and the game goes on.</summary>
+    internal void Invoke(Component component, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"{component.GetType().Name} on {component.Name}: {e}");
+        }
+    }
+
+    /// <summary>Frame phase: first activation of the components created since the last one.</summary>
+    internal void RunFirstActivations()
+    {
+        if (awaitingFirstActive.Count == 0)
+            return;
+        // Components created by a first activation wait for the next frame.
+        var batch = awaitingFirstActive.ToArray();
+        awaitingFirstActive.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsRemoved || c.HasStarted)
+                continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                awaitingFirstActive.Add(c);
+                continue;
+            }
+
+            c.HasStarted = true;
+            Invoke(c, static x => x.OnFirstActive());
+        }
+    }
+
+    /// <summary>Frame phase: the tick of every active component that has had its first activation, in creation order.</summary>
+    internal void RunTicks()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.Tick();
+                }
+                catch (Exception e)
+                {
+                    Engine.Log.Error($"{c.GetType().Name} on {c.Name}: {e}");
+                }
+            }
+        }
+    }
+
+    internal void Broadcast(Action<Component> hook)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c.IsCreated && c.IsActiveAndEnabled)
+                Invoke(c, hook);
+        }
+    }
+
+    /// <summary>Frame phase: removes the objects whose removal was asked, with their children.</summary>
+    internal void ApplyRemovals()
+    {
+        // Removal hooks may ask for more removals; those happen in this same pass.
+        for (var i = 0; i < pendingRemoval.Count; i++)
+        {
+            var root = pendingRemoval[i];
+            if (root.IsRemoved)
+                continue;
+            var doomed = root.SelfAndDescendants().ToList();
+            foreach (var obj in doomed)
+            {
+                Engine.Routines.StopAll(obj);
+                foreach (var c in obj.Components)
+                {
+                    if (c.IsCreated && c.IsActiveAndEnabled)
+                        Invoke(c, static x => x.OnDisabled());
+                }
+            }
+
+            foreach (var obj in doomed)
+            {
+                foreach (var c in obj.Components)
+                {
+                    if (c.IsCreated)
+                        Invoke(c, static x => x.OnRemoved());
+                    c.IsRemoved = true;
+                    removedComponentCount++;
+                }
+
+                obj.IsRemoved = true;
+                obj.IsRemovalPending = false;
+            }
+
+            root.Transform.RemoveFromParentQuietly();
+        }
+
+        if (pendingRemoval.Count == 0)
+            return;
+        pendingRemoval.Clear();
+        objects.RemoveAll(static o => o.IsRemoved);
+        if (removedComponentCount > 0)
+        {
+            components.RemoveAll(static c => c.IsRemoved);
+            removedComponentCount = 0;
+        }
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsCreated || c.IsRemoved)
+            return;
+        c.IsCreated = true;
+        c.CreationIndex = nextCreationIndex++;
+        components.Add(c);
+        awaitingFirstActive.Add(c);
+        Invoke(c, static x => x.OnCreated());
+    }
+
+    private static bool ParentsActiveBelow(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform.Parent; t is not null && t.SceneObject != root; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+                return false;
+        }
+
+        return true;
+    }
+
+    private SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPlacement)
+    {
+        var map = new CloneMap();
+        var pairs = new List<(Component Source, Component Copy)>();
+        var root = CopyTree(original, map, pairs);
+
+        foreach (var (source, copy) in pairs)
+            copy.CopyEditorValues(source, map);
+
+        if (parent is not null)
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        if (worldPlacement)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        else
+        {
+            root.Transform.LocalPosition = position;
+            root.Transform.LocalRotation = rotation;
+        }
+
+        // Components come into being only now, with every editor value in place, so creation steps see them.
+        foreach (var (_, copy) in pairs)
+        {
+            if (IsLoaded && copy.SceneObject.ActiveInHierarchy)
+                Create(copy);
+        }
+
+        foreach (var (_, copy) in pairs)
+        {
+            if (copy.IsCreated && copy.Enabled && !copy.IsRemoved && copy.SceneObject.ActiveInHierarchy)
+                Invoke(copy, static x => x.OnEnabled());
+        }
+
+        return root;
+    }
+
+    private SceneObject CopyTree(SceneObject source, CloneMap map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(source.Name, this) { Tag = source.Tag };
+        Register(copy);
+        if (!source.ActiveSelf)
+            copy.SetActive(false);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        map.Add(source, copy);
+        map.Add(source.Transform, copy.Transform);
+
+        foreach (var c in source.Components)
+        {
+            var fresh = (Component)Activator.CreateInstance(c.GetType())!;
+            fresh.SceneObject = copy;
+            copy.AttachWithoutLifecycle(fresh);
+            map.Add(c, fresh);
+            pairs.Add((c, fresh));
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            var childCopy = CopyTree(child.SceneObject, map, pairs);
+            childCopy.Transform.SetParentForClone(copy.Transform);
+        }
+
+        return copy;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using CornerShop.Platform;
+using CornerShop.Platform.App;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Tests.Support;
+
+/// <summary>
+/// A headless engine for scene tests: in-memory settings, a manual clock, a seeded random source and a
+/// log recorder that keeps every line. Build the scene through <see cref="Scene"/>, then step frames.
+/// </summary>
+public sealed class TestWorld
+{
+    public const float FrameTime = 0.02f;
+
+    public TestWorld(int seed = 1, DateTime? now = null, CultureInfo? culture = null, MemorySettingsStore? settings = null)
+    {
+        Recorder = new LogRecorder();
+        Settings = settings ?? new MemorySettingsStore();
+        Clock = new ManualClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), culture);
+        UrlOpener = new RecordingUrlOpener();
+        Engine = new Engine(new EngineServices(
+            new Log(Recorder),
+            Settings,
+            Clock,
+            new SystemRandom(seed),
+            new ApplicationInfo("0.1.0", "com.cornershop.game", "Test", "Headless"),
+            UrlOpener));
+    }
+
+    public Engine Engine { get; }
+
+    public CornerShop.Platform.Scene.Scene Scene => Engine.Scene;
+
+    public LogRecorder Recorder { get; }
+
+    public MemorySettingsStore Settings { get; }
+
+    public ManualClock Clock { get; }
+
+    public RecordingUrlOpener UrlOpener { get; }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds (loading the scene first if needed).</summary>
+    public void Step(int frames = 1, float dt = FrameTime) => Engine.Run(frames, dt);
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(double seconds, float dt = FrameTime) => Step((int)Math.Ceiling(seconds / dt - 1e-9), dt);
+}
