@@ -1,0 +1,129 @@
+using CornerShop.Platform.Scene;
+using CornerShop.Tests.Support;
+
+namespace CornerShop.Tests.Platform.Scene;
+
+public class LifecycleTests
+{
+    private readonly TestWorld world = new();
+    private readonly Journal journal = new();
+
+    private ProbeComponent Probe(string name, Transform? parent = null)
+    {
+        var probe = new ProbeComponent { journal = journal };
+        world.Scene.CreateObject(name, parent).AddComponent(probe);
+        return probe;
+    }
+
+    [Fact]
+    public void Load_CreatesEveryComponentBeforeAnyFirstActivation()
+    {
+        Probe("A");
+        Probe("B");
+
+        world.Scene.Load();
+        Assert.Equal(new[] { "A.created", "B.created", "A.enabled", "B.enabled" }, journal);
+
+        world.Step();
+        Assert.Equal(new[] { "A.created", "B.created", "A.enabled", "B.enabled", "A.first", "B.first", "A.tick", "B.tick" }, journal);
+    }
+
+    [Fact]
+    public void Component_AddedDuringFrame_IsCreatedAtOnceAndActivatedBeforeItsFirstTick()
+    {
+        world.Step();
+        var late = Probe("Late");
+        Assert.Equal(new[] { "Late.created", "Late.enabled" }, journal);
+        Assert.Equal(0, late.ticks);
+
+        world.Step();
+        Assert.Equal(new[] { "Late.created", "Late.enabled", "Late.first", "Late.tick" }, journal);
+    }
+
+    [Fact]
+    public void InactiveObject_IsNotCreatedUntilItFirstBecomesActive()
+    {
+        var hidden = Probe("Hidden");
+        hidden.SceneObject.SetActive(false);
+        world.Step(3);
+        Assert.Empty(journal);
+
+        hidden.SceneObject.SetActive(true);
+        world.Step();
+        Assert.Equal(new[] { "Hidden.created", "Hidden.enabled", "Hidden.first", "Hidden.tick" }, journal);
+    }
+
+    [Fact]
+    public void Deactivating_AParent_DisablesItsChildrenAndStopsTheirTicks()
+    {
+        var parent = Probe("Parent");
+        var child = Probe("Child", parent.Transform);
+        world.Step();
+        journal.Clear();
+
+        parent.SceneObject.SetActive(false);
+        world.Step(2);
+        Assert.Equal(new[] { "Parent.disabled", "Child.disabled" }, journal);
+        Assert.False(child.SceneObject.ActiveInHierarchy);
+        Assert.True(child.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DisabledComponent_DoesNotTick_AndResumesWhenEnabled()
+    {
+        var probe = Probe("P");
+        world.Step();
+        probe.Enabled = false;
+        world.Step(3);
+        probe.Enabled = true;
+        world.Step();
+        Assert.Equal(new[] { "P.created", "P.enabled", "P.first", "P.tick", "P.disabled", "P.enabled", "P.tick" }, journal);
+    }
+
+    [Fact]
+    public void PauseAndQuit_ReachActiveComponentsOnly_AndQuitOnlyOnce()
+    {
+        Probe("On");
+        var off = Probe("Off");
+        world.Step();
+        off.SceneObject.SetActive(false);
+        journal.Clear();
+
+        world.Engine.NotifyPaused(true);
+        world.Engine.NotifyPaused(true);
+        world.Engine.NotifyPaused(false);
+        world.Engine.NotifyQuitting();
+        world.Engine.NotifyQuitting();
+
+        Assert.Equal(new[] { "On.paused", "On.resumed", "On.quitting" }, journal);
+    }
+
+    [Fact]
+    public void ExceptionInAHook_IsLogged_AndOtherComponentsStillTick()
+    {
+        world.Scene.CreateObject("Faulty").AddComponent<ThrowingComponent>();
+        var probe = Probe("After");
+        world.Step(2);
+
+        Assert.Equal(2, probe.ticks);
+        Assert.Equal(2, world.Recorder.At(CornerShop.Platform.Logging.LogLevel.Error).Count(m => m.StartsWith("ThrowingComponent on Faulty:")));
+    }
+
+    [Fact]
+    public void PostedEvents_RunAtTheStartOfTheNextFrame_BeforeTicks()
+    {
+        Probe("P");
+        world.Step();
+        journal.Clear();
+        world.Engine.Post(() => journal.Add("event"));
+        Assert.Empty(journal);
+
+        world.Step();
+        Assert.Equal(new[] { "event", "P.tick" }, journal);
+    }
+
+    private sealed class ThrowingComponent : Component
+    {
+        protected internal override void Tick() => throw new InvalidOperationException("broken");
+    }
+}

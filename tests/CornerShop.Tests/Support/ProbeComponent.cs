@@ -1,0 +1,37 @@
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Tests.Support;
+
+/// <summary>Writes every lifecycle hook it receives into a shared journal, tagged with its object's name.</summary>
+public sealed class ProbeComponent : Component
+{
+    public Journal? journal;
+
+    public Transform? target;
+
+    public List<Transform> points = new();
+
+    public int ticks;
+
+    private void Note(string hook) => journal?.Add($"{Name}.{hook}");
+
+    protected internal override void OnCreated() => Note("created");
+
+    protected internal override void OnEnabled() => Note("enabled");
+
+    protected internal override void OnFirstActive() => Note("first");
+
+    protected internal override void Tick()
+    {
+        ticks++;
+        Note("tick");
+    }
+
+    protected internal override void OnDisabled() => Note("disabled");
+
+    protected internal override void OnRemoved() => Note("removed");
+
+    protected internal override void OnApplicationPaused(bool paused) => Note(paused ? "paused" : "resumed");
+
+    protected internal override void OnApplicationQuitting() => Note("quitting");
+}
