@@ -74,38 +74,44 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Empty(recorder.Entries);
     }
 
-    public static TheoryData<string, byte[]> BadFiles()
+    // Built on demand by name: a table of megabyte arrays would be copied into every test case's
+    // display data.
+    private static readonly Dictionary<string, Func<byte[]>> BadFileContents = new()
     {
-        var junk = new byte[5 * 1024 * 1024];
-        new Random(7).NextBytes(junk);
-        var valid = Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"9.9,6","Gems":"1,0"}}""");
-        return new TheoryData<string, byte[]>
+        ["empty"] = () => [],
+        ["whitespace"] = () => Encoding.UTF8.GetBytes("  \n\t "),
+        ["truncated"] = () => ValidFile()[..(ValidFile().Length / 2)],
+        ["nul bytes"] = () => new byte[4096],
+        ["nul bytes after good json"] = () => [.. ValidFile(), 0, 0, 0, 0],
+        ["invalid utf-8 in a value"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"X"}}""").Select(b => b == (byte)'X' ? (byte)0xFF : b).ToArray(),
+        ["invalid utf-8 in a key"] = () => [.. Encoding.UTF8.GetBytes("""{"version":1,"values":{"""), (byte)'"', 0xC3, (byte)'"', .. Encoding.UTF8.GetBytes(":1}}")],
+        ["huge junk"] = () =>
         {
-            { "empty", [] },
-            { "whitespace", Encoding.UTF8.GetBytes("  \n\t ") },
-            { "truncated", valid[..(valid.Length / 2)] },
-            { "nul bytes", new byte[4096] },
-            { "nul bytes after good json", [.. valid, 0, 0, 0, 0] },
-            { "invalid utf-8 in a value", Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"X"}}""").Select(b => b == (byte)'X' ? (byte)0xFF : b).ToArray() },
-            { "invalid utf-8 in a key", [.. Encoding.UTF8.GetBytes("""{"version":1,"values":{"""), (byte)'"', 0xC3, (byte)'"', .. Encoding.UTF8.GetBytes(":1}}")] },
-            { "huge junk", junk },
-            { "deep nesting", Encoding.UTF8.GetBytes(new string('[', 2_000_000)) },
-            { "array", Encoding.UTF8.GetBytes("""[{"version":1,"values":{}}]""") },
-            { "bare text", Encoding.UTF8.GetBytes("\"Balance\"") },
-            { "null", Encoding.UTF8.GetBytes("null") },
-            { "no version", Encoding.UTF8.GetBytes("""{"values":{"Balance":"1,0"}}""") },
-            { "newer format", Encoding.UTF8.GetBytes("""{"version":2,"values":{"Balance":"1,0"}}""") },
-            { "values is an array", Encoding.UTF8.GetBytes("""{"version":1,"values":["Balance"]}""") },
-            { "no values", Encoding.UTF8.GetBytes("""{"version":1}""") },
-            { "trailing garbage", [.. valid, .. Encoding.UTF8.GetBytes("}{")] },
-            { "comment", Encoding.UTF8.GetBytes("""{"version":1,/* x */"values":{}}""") },
-        };
-    }
+            var junk = new byte[5 * 1024 * 1024];
+            new Random(7).NextBytes(junk);
+            return junk;
+        },
+        ["deep nesting"] = () => Encoding.UTF8.GetBytes(new string('[', 2_000_000)),
+        ["array"] = () => Encoding.UTF8.GetBytes("""[{"version":1,"values":{}}]"""),
+        ["bare text"] = () => Encoding.UTF8.GetBytes("\"Balance\""),
+        ["null"] = () => Encoding.UTF8.GetBytes("null"),
+        ["no version"] = () => Encoding.UTF8.GetBytes("""{"values":{"Balance":"1,0"}}"""),
+        ["newer format"] = () => Encoding.UTF8.GetBytes("""{"version":2,"values":{"Balance":"1,0"}}"""),
+        ["values is an array"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":["Balance"]}"""),
+        ["no values"] = () => Encoding.UTF8.GetBytes("""{"version":1}"""),
+        ["trailing garbage"] = () => [.. ValidFile(), .. Encoding.UTF8.GetBytes("}{")],
+        ["comment"] = () => Encoding.UTF8.GetBytes("""{"version":1,/* x */"values":{}}"""),
+    };
+
+    public static TheoryData<string> BadFiles() => new(BadFileContents.Keys);
+
+    private static byte[] ValidFile() => Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"9.9,6","Gems":"1,0"}}""");
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Open_SetsBadFileAsideAndStartsEmpty_WhenNoPreviousCopy(string name, byte[] content)
+    public void Open_SetsBadFileAsideAndStartsEmpty_WhenNoPreviousCopy(string name)
     {
+        var content = BadFileContents[name]();
         File.WriteAllBytes(CurrentPath, content);
 
         using var store = Open();
@@ -119,8 +125,9 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Open_UsesPreviousCopy_WhenCurrentFileIsBad(string name, byte[] content)
+    public void Open_UsesPreviousCopy_WhenCurrentFileIsBad(string name)
     {
+        var content = BadFileContents[name]();
         File.WriteAllBytes(CurrentPath, content);
         File.WriteAllText(PreviousPath, GoodPrevious);
 
