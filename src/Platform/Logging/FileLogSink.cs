@@ -126,7 +126,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         var count = repeats;
         repeats = 0;
-        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} more times)");
+        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} more {(count == 1 ? "time" : "times")})");
     }
 
     private void WriteLine(LogLevel level, string message)
