@@ -9,7 +9,8 @@ namespace CornerShop.Tests.Platform.Storage;
 /// <summary>
 /// Kills a process that saves the store in a loop at random moments, and checks the folder after
 /// every kill. The child (CornerShop.StoreCrashChild) prints "ready C" with the counter it found,
-/// then raises the counter, saves, and prints it after each save that returned.
+/// then raises the counter, saves, and prints it after each save that returned. Along the way it
+/// shows the folder lock working across processes and being released by a killed one.
 /// </summary>
 public sealed class JsonFileSettingsStoreCrashTests(ITestOutputHelper output) : IDisposable
 {
@@ -77,6 +78,8 @@ public sealed class JsonFileSettingsStoreCrashTests(ITestOutputHelper output) : 
                 throw new InvalidOperationException($"the child did not get ready: {(first.IsCompleted ? first.Result : "timed out")}");
             var ready = int.Parse(line["ready ".Length..], CultureInfo.InvariantCulture);
             var rest = child.StandardOutput.ReadToEndAsync();
+            // The running child holds the folder: this process may not open the store meanwhile.
+            Assert.Throws<StoreLockedException>(() => new JsonFileSettingsStore(folder.Path, Log.Silent()));
 
             Thread.Sleep(delay);
             child.Kill();
