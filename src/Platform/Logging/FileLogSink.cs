@@ -11,7 +11,7 @@ namespace CornerShop.Platform.Logging;
 /// <remarks>
 /// <para>Some components log the same warning every frame on purpose, so a line repeated back to
 /// back is written once and followed, when a different line arrives or on <see cref="Flush"/> and
-/// <see cref="Dispose"/>, by one "(repeated N more times)" line. When the file would grow past
+/// <see cref="Dispose"/>, by one "(repeated N times)" line, N counting every time the line came. When the file would grow past
 /// its cap it is rotated: <c>cornershop.log</c> becomes <c>cornershop.1.log</c> and so on, and the
 /// oldest beyond the file count is dropped, so the folder never holds more than the count times
 /// the cap (plus one line).</para>
@@ -124,9 +124,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         if (repeats == 0)
             return;
-        var count = repeats;
+        // The count includes the line written out in full, so 500 warnings read "(repeated 500 times)".
+        var count = repeats + 1;
         repeats = 0;
-        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} more {(count == 1 ? "time" : "times")})");
+        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} times)");
     }
 
     private void WriteLine(LogLevel level, string message)

@@ -45,14 +45,14 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(
         [
             "2025-03-04 05:06:07.890 [warning] Not enough balance",
-            "2025-03-04 05:06:07.890 [warning] (repeated 499 more times)",
+            "2025-03-04 05:06:07.890 [warning] (repeated 500 times)",
             "2025-03-04 05:06:07.890 [warning] Shelf is full",
-            "2025-03-04 05:06:07.890 [warning] (repeated 1 more time)",
+            "2025-03-04 05:06:07.890 [warning] (repeated 2 times)",
             // The same text at another level is another line.
             "2025-03-04 05:06:07.890 [debug] Shelf is full",
             "2025-03-04 05:06:07.890 [debug] Picked up",
             // Written on dispose.
-            "2025-03-04 05:06:07.890 [debug] (repeated 1 more time)",
+            "2025-03-04 05:06:07.890 [debug] (repeated 2 times)",
         ], Lines());
     }
 
@@ -68,7 +68,7 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(["2025-03-04 05:06:07.890 [warning] Not enough balance"], Lines());
         sink.Flush();
         Assert.Equal(
-            ["2025-03-04 05:06:07.890 [warning] Not enough balance", "2025-03-04 05:06:07.890 [warning] (repeated 2 more times)"],
+            ["2025-03-04 05:06:07.890 [warning] Not enough balance", "2025-03-04 05:06:07.890 [warning] (repeated 3 times)"],
             Lines());
     }
 
