@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> events = new();
     private readonly List<TriggerPair> leaving = new();
 
+    // The enter or stay being reported now; a leave of that pair waits until both sides have heard it.
+    private bool reporting;
+    private TriggerPair reportingPair;
+    private bool reportingPairVanished;
+
     /// <summary>Trigger pairs overlapping after the last physics step (entered and not yet left).</summary>
     public int TriggerContactCount => contacts.Count;
 
@@ -115,8 +120,13 @@ public sealed partial class PhysicsWorld
         // Reports may make more colliders leave (nested calls append after this call's share).
         for (var i = start; i < leaving.Count; i++)
         {
-            if (contacts.Remove(leaving[i]))
-                Report(leaving[i], TriggerEventKind.Exit, vanished: true);
+            var pair = leaving[i];
+            if (!contacts.Remove(pair))
+                continue;
+            if (reporting && pair.Equals(reportingPair))
+                reportingPairVanished = true;
+            else
+                Report(pair, TriggerEventKind.Exit, vanished: true);
         }
 
         leaving.RemoveRange(start, leaving.Count - start);
@@ -124,8 +134,23 @@ public sealed partial class PhysicsWorld
 
     private void Report(TriggerPair pair, TriggerEventKind kind, bool vanished)
     {
+        if (kind == TriggerEventKind.Exit)
+        {
+            ReportTo(pair.A, pair.B, kind, vanished);
+            ReportTo(pair.B, pair.A, kind, vanished);
+            return;
+        }
+
+        // A handler of the first side may make one of the two leave: the second side still hears this
+        // report, then both hear the leave, so no side hears a leave before the enter.
+        var outer = (reporting, reportingPair, reportingPairVanished);
+        (reporting, reportingPair, reportingPairVanished) = (true, pair, false);
         ReportTo(pair.A, pair.B, kind, vanished);
-        ReportTo(pair.B, pair.A, kind, vanished);
+        ReportTo(pair.B, pair.A, kind, vanished || reportingPairVanished);
+        var vanishedNow = reportingPairVanished;
+        (reporting, reportingPair, reportingPairVanished) = outer;
+        if (vanishedNow)
+            Report(pair, TriggerEventKind.Exit, vanished: true);
     }
 
     /// <summary>Tells the handlers on <paramref name="self"/>'s object, and on its rigid body's object when that is another one.</summary>
