@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
 {
     private static readonly Vector3 MinimumScale = new(Collider.MinimumExtent);
 
+    // A kinematic body moved further than this in one step jumps there instead of sweeping through.
+    private const float TeleportDistance = 1f;
+
     /// <summary>Settings changed by code and poses written by code go to the bodies.</summary>
     private void SyncBodiesIn()
     {
@@ -25,7 +28,20 @@ public sealed partial class PhysicsWorld
             var rotation = t.Rotation;
             // Only what changed is set: setting a pose drops the body's cached contacts.
             if (position != rb.SyncedPosition)
-                body.Position = position;
+            {
+                var move = position - (Vector3)body.Position;
+                if (rb.isKinematic && move.LengthSquared() < TeleportDistance * TeleportDistance)
+                {
+                    // A kinematic body walks to its new pose during the step, so what it bumps is pushed, not overlapped.
+                    body.Velocity = rb.PendingVelocity + move / FixedTimeStep;
+                    rb.MovingToPose = true;
+                }
+                else
+                {
+                    body.Position = position;
+                }
+            }
+
             if (rotation != rb.SyncedRotation)
                 body.Orientation = rotation;
             rb.SyncedPosition = position;
@@ -92,6 +108,20 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var body = rb.Body!;
+            if (rb.isKinematic)
+            {
+                if (rb.MovingToPose)
+                {
+                    rb.MovingToPose = false;
+                    body.Velocity = rb.PendingVelocity;
+                }
+
+                // A kinematic body only moves by itself along a velocity set by code; otherwise its transform stays
+                // exactly as code wrote it (the body may differ by rounding, made up at the next move).
+                if (rb.PendingVelocity == Vector3.Zero)
+                    continue;
+            }
+
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
             var moved = position != rb.SyncedPosition;

@@ -226,6 +226,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
             body.MotionType = motion;
+        // Sweeping keeps a fast dynamic body from sinking into a wall before the contact is found.
+        body.EnableCcd = !rb.isKinematic;
         if (rb.freezeRotation)
         {
             // No inverse inertia: contacts cannot turn the body, only code does.

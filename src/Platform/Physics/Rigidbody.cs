@@ -80,6 +80,9 @@ public sealed class Rigidbody : Component
 
     internal bool MassDirty { get; set; }
 
+    /// <summary>True during a step in which the kinematic body walks to a pose code gave its transform.</summary>
+    internal bool MovingToPose { get; set; }
+
     /// <summary>Moves the body to <paramref name="position"/> (world space) before the next physics step.</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
