@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private float accumulated;
     private int nextColliderId = 1;
     private bool warnedBehind;
+    private bool disposed;
 
     /// <summary>Makes the physics world of <paramref name="engine"/>; use <see cref="Of"/> to share the engine's one.</summary>
     public PhysicsWorld(Engine engine)
@@ -116,7 +117,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Simulate();
     }
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Frees the physics world's native memory (about 2 MB); the world must not be stepped afterwards.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // Engines are not disposed (tests make many): their physics memory is given back with the world.
+    ~PhysicsWorld()
+    {
+        if (!disposed)
+            world.Dispose();
+    }
 
     private void Simulate()
     {
@@ -228,13 +244,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.MotionType = motion;
         // Sweeping keeps a fast dynamic body from sinking into a wall before the contact is found.
         body.EnableCcd = !rb.isKinematic;
-        if (rb.freezeRotation)
+        // Mass plays no part for a kinematic body; it is set when the body turns dynamic.
+        if (!rb.isKinematic && rb.freezeRotation)
         {
             // No inverse inertia: contacts cannot turn the body, only code does.
             body.SetMassInertia(new Jitter2.LinearMath.JSymmetricMatrix(), 1f / mass, setAsInverse: true);
             body.AngularVelocity = default;
         }
-        else
+        else if (!rb.isKinematic)
         {
             body.SetMassInertia(mass);
         }
