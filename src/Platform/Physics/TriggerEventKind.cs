@@ -1,0 +1,8 @@
+namespace CornerShop.Platform.Physics;
+
+internal enum TriggerEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}
