@@ -1,0 +1,398 @@
+using System.Text.Json;
+using System.Text.Unicode;
+using CornerShop.Platform.Logging;
+
+namespace CornerShop.Platform.Storage;
+
+/// <summary>
+/// The settings store kept in one JSON file, <c>settings.json</c>, in the game's data folder.
+/// </summary>
+/// <remarks>
+/// <para>A save never leaves a half-written file behind: the values go to a temporary file that is
+/// flushed to the disk, the current file is kept as the previous generation (<c>settings.json.prev</c>)
+/// while the temporary file replaces it in one rename, and the folder is flushed so the rename
+/// survives a power cut. Whatever moment the process dies at, the folder holds the last or the new
+/// save.</para>
+/// <para>Opening takes the current file when it reads, else the previous generation, else starts
+/// empty. A file that does not read is moved aside as <c>&lt;name&gt;.&lt;n&gt;.corrupt</c> (never
+/// overwritten) and an error is logged; single values of the wrong kind are dropped with a warning
+/// and the rest is kept. Opening never throws for what it finds in the files.</para>
+/// <para>The store holds a <see cref="StoreLock"/> on its folder until it is disposed, so a second
+/// running copy of the game cannot write the same settings. <see cref="Save"/> never throws for
+/// disk trouble: it logs an error, keeps the values in memory and tries again on the next save.
+/// Disposing does not save. Main thread only.</para>
+/// </remarks>
+public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
+{
+    /// <summary>The name of the settings file in the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>The format written into every file; files of another format are set aside.</summary>
+    public const int FormatVersion = 1;
+
+    // Our files are a few kilobytes; anything much bigger is not ours, and reading it whole would
+    // only cost memory.
+    internal const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private const int MaxAsideFiles = 1000;
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private StoreLock? folderLock;
+    private bool dirty;
+    private string? saveRefusedBecause;
+    private bool warnedFolderNotFlushed;
+
+    /// <summary>Locks <paramref name="folder"/> (created when missing) and reads the settings in it.</summary>
+    /// <param name="folder">The data folder, see <see cref="App.DataFolder"/>.</param>
+    /// <param name="log">Receives the errors and warnings about unreadable files and failed saves.</param>
+    /// <exception cref="StoreLockedException">Another running copy of the game uses this folder.</exception>
+    /// <exception cref="IOException">The folder or its lock file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or its lock file may not be created.</exception>
+    public JsonFileSettingsStore(string folder, Log log)
+    {
+        this.log = log;
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        PreviousPath = FilePath + ".prev";
+        TemporaryPath = FilePath + ".tmp";
+        folderLock = StoreLock.Acquire(Folder);
+        try
+        {
+            Load();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The current settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The previous generation, kept by every save that replaces a current file.</summary>
+    public string PreviousPath { get; }
+
+    /// <summary>Where a save writes before it replaces the current file; never read.</summary>
+    public string TemporaryPath { get; }
+
+    /// <summary>Which file the values were read from when the store opened.</summary>
+    public SettingsLoadSource LoadedFrom { get; private set; }
+
+    /// <summary>True when a change has not reached the disk yet (none saved since, or the last save failed).</summary>
+    public bool HasUnsavedChanges => dirty;
+
+    /// <summary>False after a save that could not write; true again after the next good one.</summary>
+    public bool LastSaveSucceeded { get; private set; } = true;
+
+    /// <summary>Lets tests stop a save at a given point, as a crash would, by throwing from it.</summary>
+    internal Action<SaveStage>? SaveInterruption { get; set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old is int i && i == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out var old) && old is string s && s == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+            dirty = true;
+    }
+
+    /// <summary>
+    /// Writes every value to the disk before returning, when anything changed since the last good
+    /// save. Never throws for disk trouble (full, read-only, removed): it logs an error, sets
+    /// <see cref="LastSaveSucceeded"/> to false and keeps the values for the next save.
+    /// </summary>
+    public void Save()
+    {
+        if (folderLock is null)
+        {
+            LastSaveSucceeded = false;
+            log.Error($"The settings were not saved: the store over '{Folder}' is closed already.");
+            return;
+        }
+        if (saveRefusedBecause is not null)
+        {
+            LastSaveSucceeded = false;
+            log.Error($"The settings were not saved: {saveRefusedBecause}");
+            return;
+        }
+        if (!dirty)
+            return;
+
+        try
+        {
+            WriteTemporaryFile(Serialize());
+            SaveInterruption?.Invoke(SaveStage.TemporaryWritten);
+            if (File.Exists(FilePath))
+                File.Replace(TemporaryPath, FilePath, PreviousPath, ignoreMetadataErrors: true);
+            else
+                File.Move(TemporaryPath, FilePath);
+            SaveInterruption?.Invoke(SaveStage.Replaced);
+            FlushFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastSaveSucceeded = false;
+            log.Error($"Could not save the settings to '{FilePath}': {e.Message} The values are kept in memory and the next save tries again.");
+            TryDelete(TemporaryPath);
+            return;
+        }
+
+        if (!LastSaveSucceeded)
+            log.Info($"Saved the settings to '{FilePath}' again.");
+        LastSaveSucceeded = true;
+        dirty = false;
+    }
+
+    /// <summary>Releases the folder's lock. Unsaved changes are not written; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    private void WriteTemporaryFile(byte[] bytes)
+    {
+        using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+        stream.Write(bytes);
+        // The rename that follows must never be on the disk before the bytes it points at.
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void FlushFolder()
+    {
+        if (DirectorySync.TryFlush(Folder) || warnedFolderNotFlushed)
+            return;
+        warnedFolderNotFlushed = true;
+        log.Debug($"The folder '{Folder}' cannot be flushed on this system; a power cut right after a save may bring back the save before it.");
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("values");
+            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (value is int i)
+                    writer.WriteNumber(key, i);
+                else
+                    writer.WriteString(key, (string)value);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        var anyUnreadable = false;
+        foreach (var (path, source) in new[] { (FilePath, SettingsLoadSource.Current), (PreviousPath, SettingsLoadSource.Previous) })
+        {
+            if (!File.Exists(path))
+                continue;
+
+            byte[] bytes;
+            try
+            {
+                bytes = ReadCapped(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not broken, just out of reach: setting it aside or saving over it could throw away
+                // a good file, so this session leaves the folder alone.
+                saveRefusedBecause = $"'{path}' could not be read when the game started ({e.Message}), and saving would replace it.";
+                log.Error($"Could not read the settings file '{path}': {e.Message} The game starts with empty settings and will not save them.");
+                LoadedFrom = SettingsLoadSource.Empty;
+                return;
+            }
+
+            var dropped = new List<string>();
+            var problem = bytes.Length > MaxFileBytes
+                ? $"it is larger than {MaxFileBytes} bytes"
+                : Parse(bytes, dropped);
+            if (problem is not null)
+            {
+                anyUnreadable = true;
+                var aside = SetAside(path, move: true);
+                log.Error($"The settings file '{path}' is unreadable ({problem}); " +
+                    (aside is null ? "it could not be moved aside." : $"moved it aside to '{aside}'."));
+                continue;
+            }
+
+            foreach (var reason in dropped)
+                log.Warning($"Dropped a value from the settings file '{path}': {reason}.");
+            if (dropped.Count > 0 && SetAside(path, move: false) is { } copy)
+                log.Warning($"Kept a copy of the settings file as it was in '{copy}'.");
+            if (source == SettingsLoadSource.Previous)
+                log.Warning($"Loaded the settings from the previous copy '{path}'.");
+            LoadedFrom = source;
+            return;
+        }
+
+        LoadedFrom = SettingsLoadSource.Empty;
+        if (anyUnreadable)
+            log.Error("No readable settings file was found; the game starts with empty settings.");
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = stream.Length;
+        if (length > MaxFileBytes)
+            return new byte[MaxFileBytes + 1];
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Fills <see cref="values"/> from <paramref name="bytes"/>; what is wrong with the whole file, or null.</summary>
+    private string? Parse(byte[] bytes, List<string> dropped)
+    {
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            text = text[3..];
+        if (text.IsEmpty)
+            return "it is empty";
+        // The JSON reader lets bad UTF-8 through inside strings and names and fails only when the
+        // text is taken out; one check up front keeps all of that out.
+        if (!Utf8.IsValid(text.Span))
+            return "it is not UTF-8 text";
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            return $"not JSON: {e.Message}";
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return $"the top level is {Describe(root.ValueKind)}, not an object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+                return "it has no format version";
+            if (!version.TryGetInt32(out var format) || format != FormatVersion)
+                return $"it is in format {version.GetRawText()}, this game reads format {FormatVersion}";
+            if (!root.TryGetProperty("values", out var stored) || stored.ValueKind != JsonValueKind.Object)
+                return "it has no values object";
+
+            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var property in stored.EnumerateObject())
+            {
+                var value = property.Value;
+                switch (value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        read[property.Name] = value.GetString()!;
+                        break;
+                    case JsonValueKind.Number when value.TryGetInt32(out var number):
+                        read[property.Name] = number;
+                        break;
+                    case JsonValueKind.Number:
+                        dropped.Add($"'{property.Name}' holds {value.GetRawText()}, which is not a 32-bit whole number");
+                        break;
+                    default:
+                        dropped.Add($"'{property.Name}' holds {Describe(value.ValueKind)}, not a number or text");
+                        break;
+                }
+            }
+
+            values.Clear();
+            foreach (var (key, value) in read)
+                values[key] = value;
+            return null;
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    /// <summary>Moves or copies <paramref name="path"/> to the first free <c>&lt;path&gt;.&lt;n&gt;.corrupt</c>; null when that fails.</summary>
+    private string? SetAside(string path, bool move)
+    {
+        for (var n = 1; n <= MaxAsideFiles; n++)
+        {
+            var aside = $"{path}.{n}.corrupt";
+            if (File.Exists(aside))
+                continue;
+            try
+            {
+                if (move)
+                    File.Move(path, aside, overwrite: false);
+                else
+                    File.Copy(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the check and the move; try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not set '{path}' aside as '{aside}': {e.Message}");
+                break;
+            }
+        }
+        if (move)
+        {
+            // Left in place, the next save would overwrite it.
+            saveRefusedBecause = $"the unreadable file '{path}' could not be moved aside, and saving would overwrite it.";
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: it is never read and the next save replaces it.
+        }
+    }
+}
