@@ -97,7 +97,9 @@ public sealed class Engine
         Time.Time += deltaTime;
         Time.FrameCount++;
 
-        while (pendingEvents.Count > 0)
+        // Only the events queued before this frame: one posted by a handler waits for the next frame, so a
+        // handler that posts again every time cannot hold the frame forever.
+        for (var pending = pendingEvents.Count; pending > 0; pending--)
         {
             var handler = pendingEvents.Dequeue();
             try

@@ -1,0 +1,33 @@
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Platform.UI;
+
+/// <summary>
+/// An event of a widget (a button's click) with listeners added and removed at run time. A listener added
+/// twice runs twice; <see cref="RemoveListener"/> removes every registration of it. Adding or removing
+/// listeners while the event runs is safe: listeners added then wait for the next time, listeners removed
+/// then do not run if their turn has not come.
+/// </summary>
+public sealed class UIEvent
+{
+    private readonly ListenerList<Action> listeners = new();
+
+    /// <summary>Listeners currently registered.</summary>
+    public int ListenerCount => listeners.Count;
+
+    /// <exception cref="ArgumentNullException"><paramref name="listener"/> is null.</exception>
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    /// <summary>Removes every registration of <paramref name="listener"/>; an unknown or null listener is ignored.</summary>
+    public void RemoveListener(Action? listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the listeners now, in the order added. An exception stops the run and reaches the caller.</summary>
+    public void Invoke() => listeners.Invoke(static l => l());
+
+    internal void InvokeGuarded(Log log, string what) => listeners.InvokeGuarded(static l => l(), log, what);
+
+    internal void CopyFrom(UIEvent source, CloneMap map) => listeners.CopyFrom(source.listeners, map);
+}

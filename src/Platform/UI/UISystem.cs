@@ -1,0 +1,291 @@
+using System.Numerics;
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Platform.UI;
+
+/// <summary>
+/// The UI of the scene: the canvas scaling, pointer, text and key input, and the read side the host draws from.
+/// <para>
+/// Scaling: widgets are laid out in reference pixels on a canvas of <see cref="ScreenSize"/> ÷ <see cref="Scale"/>,
+/// where the scale blends the width and height ratios of the screen to <see cref="ReferenceResolution"/>
+/// logarithmically by <see cref="MatchWidthOrHeight"/> (0 width, 1 height, 0.5 both alike). At the reference aspect
+/// every blend gives the same scale; at other aspects the canvas grows or shrinks in one direction, so widgets
+/// anchored to an edge or corner stay there.
+/// </para>
+/// <para>
+/// Input: the host calls the input methods between frames with screen pixels (top-left origin, y down). Each call is
+/// queued with <see cref="Engine.Post"/> and takes effect at the start of the next frame, between frame ticks, so
+/// click, text and submit listeners never run inside a frame tick or inside the host's call. Calls keep their order.
+/// </para>
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    private readonly Engine engine;
+    private readonly List<Widget> drawList = new();
+    private readonly List<WorldText> worldTexts = new();
+    private Vector2 referenceResolution = new(1920f, 1080f);
+    private Vector2 screenSize = new(1920f, 1080f);
+    private float matchWidthOrHeight = 0.5f;
+    private Vector2? pointer;
+    private VirtualJoystick? dragging;
+
+    public UISystem(Engine engine) => this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+
+    /// <summary>The engine's UI system, made and registered the first time it is asked for.</summary>
+    public static UISystem Of(Engine engine) => engine.GetOrAdd(static e => new UISystem(e));
+
+    /// <summary>Runs after the frame ticks, to catch up the hover state with widgets that moved or appeared.</summary>
+    public EnginePhase Phase => EnginePhase.Late;
+
+    /// <summary>The canvas size widgets are designed for, in reference pixels (default 1920x1080; each side at least 1).</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = AtLeastOne(value);
+    }
+
+    /// <summary>The window's drawing area in pixels, set by the host every frame (default 1920x1080; each side at least 1; not-a-number or infinite sides count as 1).</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize;
+        set => screenSize = AtLeastOne(value);
+    }
+
+    /// <summary>0 scales by the width ratio, 1 by the height ratio, between them a logarithmic blend (default 0.5).</summary>
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set => matchWidthOrHeight = float.IsNaN(value) ? 0.5f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float Scale
+    {
+        get
+        {
+            var ratio = screenSize / referenceResolution;
+            return MathF.Pow(ratio.X, 1f - matchWidthOrHeight) * MathF.Pow(ratio.Y, matchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The whole screen in reference pixels: the rectangle root widgets lay out against.</summary>
+    public Vector2 CanvasSize => screenSize / Scale;
+
+    /// <summary>The keyboard or gamepad axes last given (x right, y up), clamped to the unit circle.</summary>
+    public Vector2 KeyAxes { get; private set; }
+
+    /// <summary>The interactable button under the pointer, or null (also while a joystick is dragged).</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The button the pointer went down on and has not been released yet, or null.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>The input field typed text goes to, or null.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>
+    /// Every shown screen-space widget in drawing order, back to front: root objects in the order they were made,
+    /// each followed by its children in child order. The list is refilled on every read.
+    /// </summary>
+    public IReadOnlyList<Widget> DrawList
+    {
+        get
+        {
+            Collect();
+            return drawList;
+        }
+    }
+
+    /// <summary>Every shown world-space text label, in the same order as <see cref="DrawList"/>. Refilled on every read.</summary>
+    public IReadOnlyList<WorldText> WorldTexts
+    {
+        get
+        {
+            Collect();
+            return worldTexts;
+        }
+    }
+
+    /// <summary>The front-most shown widget that catches the pointer at <paramref name="screenPx"/>, or null.</summary>
+    public Widget? HitTest(Vector2 screenPx)
+    {
+        var list = DrawList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var w = list[i];
+            if (w.raycastTarget && w.ScreenRect.Contains(screenPx))
+                return w;
+        }
+
+        return null;
+    }
+
+    /// <summary>True when a widget that catches the pointer lies under <paramref name="screenPx"/>; a drag starting there moves no joystick.</summary>
+    public bool IsPointerOverUI(Vector2 screenPx) => HitTest(screenPx) is not null;
+
+    /// <summary>The pointer (mouse button or touch) went down. Presses a button, focuses a field, or starts a joystick drag.</summary>
+    public void PointerDown(Vector2 screenPx) => engine.Post(() => OnPointerDown(screenPx));
+
+    /// <summary>The pointer moved, held or not. Drags the joystick, or updates the hover look.</summary>
+    public void PointerMove(Vector2 screenPx) => engine.Post(() => OnPointerMove(screenPx));
+
+    /// <summary>The pointer went up. Clicks the pressed button when released over it, or releases the joystick.</summary>
+    public void PointerUp(Vector2 screenPx) => engine.Post(() => OnPointerUp(screenPx));
+
+    /// <summary>Typed or pasted text for the focused input field.</summary>
+    public void TypeText(string text) => engine.Post(() => OnTypeText(text));
+
+    /// <summary>Deletes the character before the caret of the focused input field.</summary>
+    public void Backspace() => engine.Post(OnBackspace);
+
+    /// <summary>Enter: submits the focused input field and ends its focus.</summary>
+    public void Submit() => engine.Post(OnSubmit);
+
+    /// <summary>Keyboard or gamepad stick axes (x right, y up, each in -1..1); they stay until set again.</summary>
+    public void SetKeyAxes(Vector2 axes) => engine.Post(() => KeyAxes = VirtualJoystick.ClampToUnitCircle(axes));
+
+    /// <inheritdoc />
+    public void Step(float deltaTime) => RefreshHover();
+
+    internal void Unfocus(InputField field)
+    {
+        if (FocusedField == field)
+            FocusedField = null;
+    }
+
+    internal void Forget(VirtualJoystick joystick)
+    {
+        if (dragging == joystick)
+            dragging = null;
+    }
+
+    private void OnPointerDown(Vector2 p)
+    {
+        pointer = p;
+        dragging?.Release();
+        dragging = null;
+        var hit = HitTest(p);
+        var target = Selectable(hit);
+        FocusedField = target is InputField { interactable: true } field ? field : null;
+        FocusedField?.MoveCaretToEnd();
+        PressedButton = target is Button { interactable: true } button ? button : null;
+        if (hit is null && JoystickAt(p) is { } stick)
+        {
+            dragging = stick;
+            stick.Begin(p);
+        }
+
+        RefreshHover();
+    }
+
+    private void OnPointerMove(Vector2 p)
+    {
+        pointer = p;
+        if (dragging is { IsShown: true })
+            dragging.Drag(p);
+        RefreshHover();
+    }
+
+    private void OnPointerUp(Vector2 p)
+    {
+        pointer = p;
+        if (dragging is not null)
+        {
+            dragging.Release();
+            dragging = null;
+        }
+
+        var pressed = PressedButton;
+        PressedButton = null;
+        if (pressed is { IsShown: true, interactable: true } && Selectable(HitTest(p)) == pressed)
+            pressed.onClick.InvokeGuarded(engine.Log, $"Click handler of {pressed.Name}");
+        RefreshHover();
+    }
+
+    private void OnTypeText(string text)
+    {
+        if (FocusedField is { IsShown: true } field && field.Insert(text))
+            field.onValueChanged.InvokeGuarded(field.text, engine.Log, $"Text handler of {field.Name}");
+    }
+
+    private void OnBackspace()
+    {
+        if (FocusedField is { IsShown: true } field && field.DeleteBackward())
+            field.onValueChanged.InvokeGuarded(field.text, engine.Log, $"Text handler of {field.Name}");
+    }
+
+    private void OnSubmit()
+    {
+        if (FocusedField is not { IsShown: true } field)
+            return;
+        FocusedField = null;
+        if (field.interactable)
+            field.onSubmit.InvokeGuarded(field.text ?? "", engine.Log, $"Submit handler of {field.Name}");
+    }
+
+    private void RefreshHover()
+    {
+        if (PressedButton is { IsShown: false })
+            PressedButton = null;
+        if (FocusedField is { IsShown: false })
+            FocusedField = null;
+        HoveredButton = dragging is null && pointer is { } p && Selectable(HitTest(p)) is Button { interactable: true } b ? b : null;
+    }
+
+    /// <summary>The button or input field a hit belongs to: on the hit widget's object or the nearest ancestor with one.</summary>
+    private static Widget? Selectable(Widget? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is Button or InputField && ((Widget)c).IsShown)
+                    return (Widget)c;
+            }
+        }
+
+        return null;
+    }
+
+    private VirtualJoystick? JoystickAt(Vector2 p)
+    {
+        var list = DrawList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is VirtualJoystick stick && stick.ScreenRect.Contains(p))
+                return stick;
+        }
+
+        return null;
+    }
+
+    private void Collect()
+    {
+        drawList.Clear();
+        worldTexts.Clear();
+        foreach (var obj in engine.Scene.Objects)
+        {
+            if (obj.Transform.Parent is null)
+                Collect(obj);
+        }
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsRemoved)
+            return;
+        foreach (var c in obj.Components)
+        {
+            if (c is Widget w && w.IsShown)
+                drawList.Add(w);
+            else if (c is WorldText text && text.IsActiveAndEnabled)
+                worldTexts.Add(text);
+        }
+
+        foreach (var child in obj.Transform.Children)
+            Collect(child.SceneObject);
+    }
+
+    private static Vector2 AtLeastOne(Vector2 v) =>
+        new(!float.IsFinite(v.X) || v.X < 1f ? 1f : v.X, !float.IsFinite(v.Y) || v.Y < 1f ? 1f : v.Y);
+}
