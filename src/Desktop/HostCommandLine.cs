@@ -76,7 +76,7 @@ public static class HostCommandLine
 
         var frames = new Option<int>("--frames")
         {
-            Description = $"Frames rendered before the screenshot is taken (default {HostOptions.DefaultFrames}).",
+            Description = "Frames rendered before the screenshot is taken.",
             HelpName = "N",
             DefaultValueFactory = _ => HostOptions.DefaultFrames,
         };
@@ -89,7 +89,7 @@ public static class HostCommandLine
 
         var fps = new Option<int>("--fps")
         {
-            Description = $"Target frames per second of the window (default {HostOptions.DefaultFps}).",
+            Description = "Target frames per second of the window.",
             HelpName = "N",
             DefaultValueFactory = _ => HostOptions.DefaultFps,
         };

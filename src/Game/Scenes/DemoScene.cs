@@ -8,12 +8,14 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// A small scene that shows what the host can draw and how input reaches the game, until the shop scene
-/// exists: a floor with a few solids, a world label, a title, a button that counts its clicks, and a
+/// exists: a floor with a few solids, a world label, a title, a field that names the shelf, a button that counts its clicks, and a
 /// shopkeeper stand-in moved by the virtual joystick (drag anywhere, or WASD, arrows, gamepad).
 /// </summary>
 public static class DemoScene
 {
     public const string ClickLabelPrefix = "Clicks: ";
+
+    public const string ShelfLabel = "Shelf";
 
     /// <summary>Builds the demo into the engine's scene (which must not be loaded yet).</summary>
     public static void Build(Engine engine)
@@ -40,7 +42,7 @@ public static class DemoScene
         sign.Transform.SetParent(shelf.Transform, worldPositionStays: false);
         sign.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
         var label = sign.AddComponent<WorldText>();
-        label.text = "Shelf";
+        label.text = ShelfLabel;
         label.fontSize = 0.55f;
 
         var keeper = Solid(scene, "Shopkeeper", PrimitiveShape.Capsule, new Vector3(0.8f, 1.8f, 0.8f), new Vector3(0, 0.9f, -2.5f), Color.FromHex("4FA36B"));
@@ -82,6 +84,13 @@ public static class DemoScene
         caption.text = "Click me";
         caption.fontSize = 40;
         caption.color = Color.White;
+
+        var nameField = scene.CreateObject("Shelf Name").AddComponent<InputField>();
+        nameField.Place(new Vector2(1, 0), new Vector2(-40, 32), new Vector2(460, 70));
+        nameField.placeholder = "Name the shelf";
+        nameField.characterLimit = 20;
+        nameField.fontSize = 30;
+        nameField.onValueChanged.AddListener(name => label.text = string.IsNullOrWhiteSpace(name) ? ShelfLabel : name);
 
         var clicks = 0;
         button.onClick.AddListener(() => counter.text = ClickLabelPrefix + ++clicks);
