@@ -83,12 +83,11 @@ public sealed class GameHost
 
         while (!Raylib.WindowShouldClose() && !quit.Requested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
-
             var screen = ScreenMapping.Current();
             ui.ScreenSize = screen.LogicalSize;
             input.Update(ui, screen);
+            if (input.FullScreenToggled)
+                Raylib.ToggleBorderlessWindowed();
 
             var dt = fixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             engine.Step(dt);

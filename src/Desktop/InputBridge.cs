@@ -10,7 +10,7 @@ namespace CornerShop.Desktop;
 /// steps. The left button is the pointer (a press on a widget clicks it, a drag that starts elsewhere drives
 /// the virtual joystick: the UI decides); WASD, the arrow keys and the first gamepad's left stick give the
 /// joystick's key axes; typed characters, Backspace (with key repeat), Enter and Ctrl+V go to the focused
-/// input field.
+/// input field. F11 is reported to the host.
 /// </summary>
 public sealed class InputBridge
 {
@@ -23,9 +23,13 @@ public sealed class InputBridge
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
 
+    /// <summary>True when F11 was pressed this frame: the host switches between window and full screen.</summary>
+    public bool FullScreenToggled { get; private set; }
+
     /// <summary>Feeds this frame's input to <paramref name="ui"/>, whose screen size must already be this frame's.</summary>
     public void Update(UISystem ui, ScreenMapping screen)
     {
+        FullScreenToggled = false;
         UpdatePointer(ui, screen.Mouse());
         ui.SetKeyAxes(KeyAxes());
         UpdateText(ui);
@@ -89,14 +93,34 @@ public sealed class InputBridge
                 typed.Append(char.ConvertFromUtf32(c));
         }
 
-        if (IsCommandDown() && Raylib.IsKeyPressed(KeyboardKey.V))
-            typed.Append(Printable(Raylib.GetClipboardText_() ?? ""));
+        // Key presses come from raylib's queue, not from the key state: a key pressed and released between two
+        // frames (fast typing, a slow frame) leaves no trace in the state but is in the queue.
+        var backspaces = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        var submit = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Backspace:
+                    backspaces++;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    submit = true;
+                    break;
+                case KeyboardKey.V when IsCommandDown():
+                    typed.Append(Printable(Raylib.GetClipboardText_() ?? ""));
+                    break;
+                case KeyboardKey.F11:
+                    FullScreenToggled = true;
+                    break;
+            }
+        }
+
         if (typed.Length > 0)
             ui.TypeText(typed.ToString());
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        for (var i = 0; i < backspaces; i++)
             ui.Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (submit)
             ui.Submit();
     }
 
