@@ -36,6 +36,12 @@ public sealed class GameHost
     public int Run()
     {
         var log = services.Log;
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            log.Error($"The game window cannot be opened: {problem} Use --headless to run without one.");
+            return ExitCodes.DisplayFailed;
+        }
+
         RaylibLogBridge.Attach(log);
         try
         {

@@ -26,8 +26,11 @@ public static class HostProcess
         }
     }
 
-    /// <summary>Runs the host with <paramref name="args"/>; with <paramref name="virtualScreen"/> under xvfb-run.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the host with <paramref name="args"/>; with <paramref name="virtualScreen"/> under xvfb-run. The
+    /// variables in <paramref name="environment"/> are set for it, those mapped to null removed.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool virtualScreen = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -48,6 +51,14 @@ public static class HostProcess
         else
         {
             start.FileName = DotnetHost();
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
         }
 
         start.ArgumentList.Add(HostAssembly);

@@ -32,6 +32,15 @@ public sealed class HostWindowTests : IDisposable
         Assert.Contains("Window closed after 30 frames", log);
     }
 
+    [Fact]
+    public void Window_ExitsWithDisplayCode_WhenThereIsNoDisplay()
+    {
+        var result = HostProcess.Run(["--seconds", "1", "--data-dir", folder], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 4, result.ToString());
+        Assert.Contains("--headless", result.Error);
+    }
+
     private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual, string what)
     {
         var distance = Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B);
