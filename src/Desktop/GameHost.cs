@@ -78,7 +78,7 @@ public sealed class GameHost
 
         var ui = UISystem.Of(engine);
         var input = new InputBridge();
-        using var renderer = new Renderer();
+        using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         // A screenshot run steps evenly, so the same scene gives the same picture on any machine.

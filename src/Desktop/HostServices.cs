@@ -12,24 +12,20 @@ namespace CornerShop.Desktop;
 /// </summary>
 public sealed class HostServices : IDisposable
 {
-    private readonly FileLogSink? fileSink;
+    private readonly FileLogSink fileSink;
+    private readonly ISettingsStore settings;
     private readonly IDisposable? storeLifetime;
 
-    private HostServices(string dataFolder, Log log, FileLogSink? fileSink, ISettingsStore settings)
+    private HostServices(Log log, FileLogSink fileSink, ISettingsStore settings)
     {
-        DataFolder = dataFolder;
         Log = log;
         this.fileSink = fileSink;
-        Settings = settings;
+        this.settings = settings;
         storeLifetime = settings as IDisposable;
         Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(), new SystemUrlOpener(log));
     }
 
-    public string DataFolder { get; }
-
     public Log Log { get; }
-
-    public ISettingsStore Settings { get; }
 
     public EngineServices Engine { get; }
 
@@ -46,7 +42,9 @@ public sealed class HostServices : IDisposable
         log.AddSink(fileSink);
         try
         {
-            return new HostServices(folder, log, fileSink, OpenSettings(folder, log));
+            var services = new HostServices(log, fileSink, OpenSettings(folder, log));
+            log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
+            return services;
         }
         catch
         {
@@ -56,12 +54,12 @@ public sealed class HostServices : IDisposable
     }
 
     /// <summary>Saves the settings; failures are logged by the store, never thrown.</summary>
-    public void SaveSettings() => Settings.Save();
+    public void SaveSettings() => settings.Save();
 
     public void Dispose()
     {
         storeLifetime?.Dispose();
-        fileSink?.Dispose();
+        fileSink.Dispose();
     }
 
     // The one place that decides where the game's settings live.

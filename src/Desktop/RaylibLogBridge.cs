@@ -26,8 +26,7 @@ public static unsafe class RaylibLogBridge
     /// <summary>Stops routing; later raylib messages are dropped.</summary>
     public static void Detach() => target = null;
 
-    /// <summary>Our level for one of raylib's.</summary>
-    public static LogLevel LevelOf(TraceLogLevel level) => level switch
+    private static LogLevel LevelOf(TraceLogLevel level) => level switch
     {
         TraceLogLevel.Warning => LogLevel.Warning,
         TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,

@@ -22,6 +22,13 @@ public sealed class Renderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
 
+    /// <summary>Makes the meshes and the lighting shader; needs the open window.</summary>
+    public Renderer(Platform.Logging.Log log)
+    {
+        if (!shapes.IsLit)
+            log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
+    }
+
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
     public void Draw(Engine engine, Vector2 screenSize)
     {
@@ -42,6 +49,7 @@ public sealed class Renderer : IDisposable
 
     private void DrawSolids(SceneGraph.Scene scene, ViewProjection view)
     {
+        var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
         // Solids are lit on both faces, so mirrored transforms and planes seen from below still show.
@@ -76,7 +84,7 @@ public sealed class Renderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000);
+        Rlgl.SetClipPlanes(near, far);
     }
 
     private void DrawWorldLabels(UISystem uiSystem, Camera camera, ViewProjection view, Vector2 screenSize)
