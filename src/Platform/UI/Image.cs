@@ -4,7 +4,8 @@ namespace CornerShop.Platform.UI;
 
 /// <summary>
 /// A picture: the named sprite tinted by <see cref="color"/>, or a plain rectangle of <see cref="color"/> when no
-/// sprite is set. With a fill method, only the <see cref="fillAmount"/> part of it is drawn (a level or progress bar).
+/// sprite is set. Only the <see cref="fillAmount"/> part of it is drawn, by <see cref="fillMethod"/> (from the left by
+/// default), so the same image serves as a level or progress bar; at the default amount of 1 all of it shows.
 /// </summary>
 public class Image : Widget
 {
@@ -16,7 +17,7 @@ public class Image : Widget
     /// <summary>The filled part, 0..1 (values outside are clamped when drawn; not-a-number counts as 0).</summary>
     public float fillAmount = 1f;
 
-    public FillMethod fillMethod = FillMethod.None;
+    public FillMethod fillMethod = FillMethod.Horizontal;
 
     public Image() => raycastTarget = true;
 

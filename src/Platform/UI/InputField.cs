@@ -47,14 +47,14 @@ public class InputField : Widget
     /// <summary>Index in <see cref="text"/> where typed text goes (0..length).</summary>
     public int CaretPosition
     {
-        get => Math.Clamp(caret, 0, Text.Length);
-        set => caret = Math.Clamp(value, 0, Text.Length);
+        get => Math.Clamp(caret, 0, CurrentText.Length);
+        set => caret = Math.Clamp(value, 0, CurrentText.Length);
     }
 
     /// <summary>Typed text goes to this field.</summary>
     public bool IsFocused => IsShown && UISystem.Of(Engine).FocusedField == this;
 
-    private string Text => text ?? "";
+    private string CurrentText => text ?? "";
 
     protected internal override void OnDisabled() => UISystem.Of(Engine).Unfocus(this);
 
@@ -71,7 +71,7 @@ public class InputField : Widget
     {
         if (!interactable || string.IsNullOrEmpty(typed))
             return false;
-        var current = Text;
+        var current = CurrentText;
         var at = CaretPosition;
         var added = new StringBuilder();
         foreach (var rune in typed.EnumerateRunes())
@@ -94,7 +94,7 @@ public class InputField : Widget
     /// <summary>Removes the character before the caret (a surrogate pair as one); true when the text changed.</summary>
     internal bool DeleteBackward()
     {
-        var current = Text;
+        var current = CurrentText;
         var at = CaretPosition;
         if (!interactable || at == 0)
             return false;
@@ -104,7 +104,7 @@ public class InputField : Widget
         return true;
     }
 
-    internal void MoveCaretToEnd() => caret = Text.Length;
+    internal void MoveCaretToEnd() => caret = CurrentText.Length;
 
     private bool Accepts(Rune rune, int at, int alreadyAdded, string current)
     {

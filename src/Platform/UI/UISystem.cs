@@ -142,7 +142,7 @@ public sealed class UISystem : IEngineSystem
     public void Submit() => engine.Post(OnSubmit);
 
     /// <summary>Keyboard or gamepad stick axes (x right, y up, each in -1..1); they stay until set again.</summary>
-    public void SetKeyAxes(Vector2 axes) => engine.Post(() => KeyAxes = VirtualJoystick.ClampToUnitCircle(axes));
+    public void SetKeyAxes(Vector2 axes) => engine.Post(() => KeyAxes = VirtualJoystick.ClampKeyAxes(axes));
 
     /// <inheritdoc />
     public void Step(float deltaTime) => RefreshHover();

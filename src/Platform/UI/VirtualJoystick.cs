@@ -92,6 +92,8 @@ public class VirtualJoystick : Widget
     internal void Drag(Vector2 screenPx)
     {
         var offset = (screenPx - BasePosition) / ScreenRange;
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
+            return;
         dragDeflection = ClampToUnitCircle(new Vector2(offset.X, -offset.Y));
     }
 
@@ -101,10 +103,12 @@ public class VirtualJoystick : Widget
         dragDeflection = Vector2.Zero;
     }
 
-    /// <summary>Each axis to -1..1 (not-a-number to 0), then the vector to length 1 at most.</summary>
-    internal static Vector2 ClampToUnitCircle(Vector2 v)
+    /// <summary>Key axes: each axis to -1..1 (not-a-number to 0), then the vector to length 1 at most.</summary>
+    internal static Vector2 ClampKeyAxes(Vector2 v) => ClampToUnitCircle(new Vector2(Clamp1(v.X), Clamp1(v.Y)));
+
+    /// <summary>Shortened to length 1 when longer, keeping its direction.</summary>
+    private static Vector2 ClampToUnitCircle(Vector2 v)
     {
-        v = new Vector2(Clamp1(v.X), Clamp1(v.Y));
         var length = v.Length();
         return length > 1f ? v / length : v;
     }

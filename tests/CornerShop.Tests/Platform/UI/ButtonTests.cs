@@ -1,0 +1,266 @@
+using System.Numerics;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+
+namespace CornerShop.Tests.Platform.UI;
+
+public class ButtonTests
+{
+    private static readonly Vector2 Centre = new(960, 540);
+    private static readonly Vector2 Outside = new(100, 100);
+
+    [Fact]
+    public void Click_RunsItsHandlerAtTheNextFrameStart_NotInsidePointerUp()
+    {
+        var scene = new UIScene();
+        var journal = new List<string>();
+        scene.Add<ClickCounter>("Ticker").journal = journal;
+        var button = scene.Add<Button>("Play");
+        button.onClick.AddListener(() => journal.Add($"click {scene.World.Engine.Time.FrameCount}"));
+        scene.World.Step();
+        journal.Clear();
+
+        scene.UI.PointerDown(Centre);
+        scene.UI.PointerUp(Centre);
+        Assert.Empty(journal);
+        var next = scene.World.Engine.Time.FrameCount + 1;
+        scene.World.Step();
+
+        Assert.Equal(new[] { $"click {next}", $"tick {next}" }, journal);
+    }
+
+    [Fact]
+    public void Click_OnNonInteractableButton_DoesNothing()
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        var button = scene.AddButton("Locked", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
+        button.interactable = false;
+
+        scene.Click(Centre);
+        Assert.Empty(clicks);
+
+        // Made interactable between press and release: the press did not count, so neither does the release.
+        scene.UI.PointerDown(Centre);
+        scene.World.Step();
+        button.interactable = true;
+        scene.Release(Centre);
+        Assert.Empty(clicks);
+
+        // Made non-interactable while held: no click either.
+        scene.UI.PointerDown(Centre);
+        scene.World.Step();
+        button.interactable = false;
+        scene.Release(Centre);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void Click_NeedsPressAndReleaseOnTheSameButton(bool downOnButton, bool upOnButton, int expected)
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
+
+        scene.UI.PointerDown(downOnButton ? Centre : Outside);
+        scene.UI.PointerMove(upOnButton ? Centre : Outside);
+        scene.UI.PointerUp(upOnButton ? Centre : Outside);
+        scene.World.Step();
+
+        Assert.Equal(expected, clicks.Count);
+    }
+
+    [Fact]
+    public void Listeners_RemovedAtRunTime_StopFiring()
+    {
+        var scene = new UIScene();
+        var calls = new List<string>();
+        var button = scene.Add<Button>("B");
+        Action first = () => calls.Add("first");
+        Action second = () => calls.Add("second");
+        button.onClick.AddListener(first);
+        button.onClick.AddListener(second);
+
+        scene.Click(Centre);
+        button.onClick.RemoveListener(first);
+        scene.Click(Centre);
+        button.onClick.RemoveAllListeners();
+        scene.Click(Centre);
+
+        Assert.Equal(new[] { "first", "second", "second" }, calls);
+    }
+
+    [Fact]
+    public void Listeners_ChangedDuringAClick_TakeEffectSafely()
+    {
+        var scene = new UIScene();
+        var calls = new List<string>();
+        var button = scene.Add<Button>("B");
+        Action? late = null;
+        Action? self = null;
+        self = () =>
+        {
+            calls.Add("self");
+            button.onClick.RemoveListener(self);
+            button.onClick.RemoveListener(late);
+            button.onClick.AddListener(() => calls.Add("added"));
+        };
+        late = () => calls.Add("late");
+        button.onClick.AddListener(self);
+        button.onClick.AddListener(late);
+
+        scene.Click(Centre);
+        Assert.Equal(new[] { "self" }, calls);
+
+        scene.Click(Centre);
+        Assert.Equal(new[] { "self", "added" }, calls);
+    }
+
+    [Fact]
+    public void Listener_ThatThrows_IsLoggedAndTheOthersStillRun()
+    {
+        var scene = new UIScene();
+        var calls = new List<string>();
+        var button = scene.Add<Button>("Shop");
+        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.onClick.AddListener(() => calls.Add("after"));
+
+        scene.Click(Centre);
+
+        Assert.Equal(new[] { "after" }, calls);
+        Assert.Contains(scene.World.Recorder.Entries, e => e.Message.Contains("Click handler of Shop failed") && e.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void Click_ThroughALabelOrIconOnTheButton_ReachesTheButton_ButNotThroughAPanelInFront()
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        var button = scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 100), clicks);
+        scene.Add<Text>("Label", button).Stretch();
+        var icon = scene.Add<Image>("Icon", button);
+        icon.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(50, 50));
+
+        scene.Click(Centre);
+        scene.Click(icon.ScreenRect.Center);
+        Assert.Equal(2, clicks.Count);
+
+        scene.Add<Panel>("Popup").Stretch();
+        scene.Click(Centre);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
+    public void Click_OnAButtonHiddenSinceThePress_DoesNothing()
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        var button = scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
+
+        scene.UI.PointerDown(Centre);
+        scene.World.Step();
+        button.SceneObject.SetActive(false);
+        scene.World.Step();
+        button.SceneObject.SetActive(true);
+        scene.Release(Centre);
+
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Looks_FollowHoverPressAndInteractable()
+    {
+        var scene = new UIScene();
+        var button = scene.Add<Button>("B");
+        button.color = new Color(1, 0.5f, 1);
+
+        Assert.Equal(button.normalColor, button.StateColor);
+
+        scene.UI.PointerMove(Centre);
+        scene.World.Step();
+        Assert.True(button.IsHovered);
+        Assert.False(button.IsPressed);
+        Assert.Equal(button.hoverColor, button.StateColor);
+
+        scene.UI.PointerDown(Centre);
+        scene.World.Step();
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.color * button.pressedColor, button.DrawColor);
+
+        scene.UI.PointerMove(Outside);
+        scene.World.Step();
+        Assert.False(button.IsPressed);
+        Assert.False(button.IsHovered);
+
+        scene.UI.PointerUp(Outside);
+        scene.UI.PointerMove(Centre);
+        button.interactable = false;
+        scene.World.Step();
+        Assert.False(button.IsHovered);
+        Assert.Equal(button.disabledColor, button.StateColor);
+    }
+
+    [Fact]
+    public void Hover_CatchesUpWithAButtonThatAppearsUnderAStillPointer()
+    {
+        var scene = new UIScene();
+        var button = scene.Add<Button>("B");
+        button.SceneObject.SetActive(false);
+        scene.UI.PointerMove(Centre);
+        scene.World.Step();
+
+        button.SceneObject.SetActive(true);
+        scene.World.Step();
+
+        Assert.True(button.IsHovered);
+    }
+
+    [Fact]
+    public void ClonedButton_HasItsOwnListeners_WiredToItsOwnComponents()
+    {
+        var scene = new UIScene();
+        var template = new Template("Card");
+        var templateCounter = template.Root.AddComponent<ClickCounter>();
+        var templateButton = template.Root.AddComponent<Button>();
+        templateButton.onClick.AddListener(templateCounter.Count);
+
+        var a = scene.World.Scene.Clone(template);
+        var b = scene.World.Scene.Clone(template);
+        a.GetComponent<Button>()!.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(100, 100));
+        var extra = 0;
+        a.GetComponent<Button>()!.onClick.AddListener(() => extra++);
+
+        scene.Click(new Vector2(50, 50));
+
+        Assert.Equal(1, a.GetComponent<ClickCounter>()!.clicks);
+        Assert.Equal(0, b.GetComponent<ClickCounter>()!.clicks);
+        Assert.Equal(0, templateCounter.clicks);
+        Assert.Equal(1, extra);
+        Assert.Equal(1, b.GetComponent<Button>()!.onClick.ListenerCount);
+        Assert.Equal(1, templateButton.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void Handler_ThatPostsAnAction_SeesItRunInTheFollowingFrame()
+    {
+        var scene = new UIScene();
+        var engine = scene.World.Engine;
+        var frames = new List<long>();
+        var button = scene.Add<Button>("B");
+        button.onClick.AddListener(() =>
+        {
+            frames.Add(engine.Time.FrameCount);
+            engine.Post(() => frames.Add(engine.Time.FrameCount));
+        });
+
+        scene.Click(Centre);
+        scene.World.Step();
+
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+    }
+}
