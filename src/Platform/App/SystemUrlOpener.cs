@@ -72,8 +72,6 @@ public sealed class SystemUrlOpener : IUrlOpener
             return "it is not an absolute address";
         if (!AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
             return "only http, https and mailto addresses are opened";
-        if (uri.Scheme != Uri.UriSchemeMailto && string.IsNullOrEmpty(uri.Host))
-            return "it names no host";
         return null;
     }
 

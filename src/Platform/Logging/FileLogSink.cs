@@ -126,7 +126,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         var count = repeats;
         repeats = 0;
-        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} more times)");
+        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} more {(count == 1 ? "time" : "times")})");
     }
 
     private void WriteLine(LogLevel level, string message)
@@ -160,8 +160,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         writer!.Dispose();
         writer = null;
         // Files beyond the count, left by a run with a larger count, go too.
-        for (var i = maxFiles; File.Exists(PathOf(i)); i++)
-            File.Delete(PathOf(i));
+        foreach (var path in Directory.EnumerateFiles(Folder, "cornershop.*.log"))
+        {
+            var index = Path.GetFileNameWithoutExtension(path)["cornershop.".Length..];
+            if (int.TryParse(index, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i >= maxFiles)
+                File.Delete(path);
+        }
         for (var i = maxFiles - 1; i >= 1; i--)
         {
             if (File.Exists(PathOf(i - 1)))

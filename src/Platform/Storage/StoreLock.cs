@@ -36,13 +36,17 @@ public sealed class StoreLock : IDisposable
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1, FileOptions.None);
             return new StoreLock(folder, stream);
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
-            // Both systems report a held lock as a plain IOException (a sharing violation); the
-            // folder exists at this point, so that is what it is.
             throw new StoreLockedException(folder, e);
         }
     }
+
+    // Windows reports a held file as a sharing or lock violation; on Linux and macOS .NET passes
+    // the errno of the refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS and FreeBSD). Any
+    // other failure is a real I/O error and is not dressed up as a second copy of the game.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
     /// <summary>Releases the lock; a second call does nothing.</summary>
     public void Dispose()

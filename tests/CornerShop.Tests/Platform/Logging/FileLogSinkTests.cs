@@ -1,0 +1,155 @@
+using CornerShop.Platform.App;
+using CornerShop.Platform.Logging;
+using CornerShop.Tests.Platform.Storage;
+
+namespace CornerShop.Tests.Platform.Logging;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly ManualClock clock = new(new DateTime(2025, 3, 4, 5, 6, 7, 890));
+
+    public void Dispose() => folder.Dispose();
+
+    private string[] Lines() => File.ReadAllLines(folder.File(FileLogSink.FileName));
+
+    [Fact]
+    public void Write_StampsTimeAndLevel()
+    {
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock))
+        {
+            var log = new Log(sink);
+            log.Warning("Shelf is full");
+            clock.Advance(TimeSpan.FromSeconds(1));
+            log.Error("No free point");
+        }
+
+        Assert.Equal(["2025-03-04 05:06:07.890 [warning] Shelf is full", "2025-03-04 05:06:08.890 [error] No free point"], Lines());
+    }
+
+    [Fact]
+    public void Write_CollapsesBackToBackRepeats_IntoOneCountLine()
+    {
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock))
+        {
+            var log = new Log(sink);
+            for (var frame = 0; frame < 500; frame++)
+                log.Warning("Not enough balance");
+            log.Warning("Shelf is full");
+            log.Warning("Shelf is full");
+            log.Debug("Shelf is full");
+            log.Debug("Picked up");
+            log.Debug("Picked up");
+        }
+
+        Assert.Equal(
+        [
+            "2025-03-04 05:06:07.890 [warning] Not enough balance",
+            "2025-03-04 05:06:07.890 [warning] (repeated 499 more times)",
+            "2025-03-04 05:06:07.890 [warning] Shelf is full",
+            "2025-03-04 05:06:07.890 [warning] (repeated 1 more time)",
+            // The same text at another level is another line.
+            "2025-03-04 05:06:07.890 [debug] Shelf is full",
+            "2025-03-04 05:06:07.890 [debug] Picked up",
+            // Written on dispose.
+            "2025-03-04 05:06:07.890 [debug] (repeated 1 more time)",
+        ], Lines());
+    }
+
+    [Fact]
+    public void Flush_WritesRunningRepeatCount()
+    {
+        using var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock);
+        var log = new Log(sink);
+        log.Warning("Not enough balance");
+        log.Warning("Not enough balance");
+        log.Warning("Not enough balance");
+
+        Assert.Equal(["2025-03-04 05:06:07.890 [warning] Not enough balance"], Lines());
+        sink.Flush();
+        Assert.Equal(
+            ["2025-03-04 05:06:07.890 [warning] Not enough balance", "2025-03-04 05:06:07.890 [warning] (repeated 2 more times)"],
+            Lines());
+    }
+
+    [Fact]
+    public void Write_SkipsLinesBelowMinimumLevel()
+    {
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Warning, clock))
+        {
+            var log = new Log(sink);
+            log.Debug("hidden");
+            log.Info("hidden too");
+            log.Warning("shown");
+        }
+
+        Assert.Equal(["2025-03-04 05:06:07.890 [warning] shown"], Lines());
+    }
+
+    [Fact]
+    public void Open_AppendsToLogOfEarlierRun()
+    {
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock))
+            sink.Write(LogLevel.Info, "first run");
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock))
+            sink.Write(LogLevel.Info, "second run");
+
+        Assert.Equal(["2025-03-04 05:06:07.890 [info] first run", "2025-03-04 05:06:07.890 [info] second run"], Lines());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Write_RotatesAtCap_KeepingAtMostFileCount(int maxFiles)
+    {
+        const long cap = 300;
+        var lineCount = 0;
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock, maxFileBytes: cap, maxFiles: maxFiles))
+        {
+            for (; lineCount < 200; lineCount++)
+                sink.Write(LogLevel.Warning, $"line {lineCount:D4}");
+        }
+
+        var expected = new[] { "cornershop.1.log", "cornershop.2.log", "cornershop.log" }
+            .Where(n => n == "cornershop.log" || int.Parse(n.Split('.')[1]) < maxFiles);
+        Assert.Equal(expected, folder.FileNames());
+        foreach (var name in folder.FileNames())
+            Assert.InRange(new FileInfo(folder.File(name)).Length, 1, cap);
+        // Newest last in the current file, and each older file holds the lines just before.
+        var all = Enumerable.Range(0, maxFiles).Reverse()
+            .SelectMany(i => File.ReadAllLines(folder.File(i == 0 ? "cornershop.log" : $"cornershop.{i}.log")))
+            .Select(l => int.Parse(l[^4..]))
+            .ToList();
+        Assert.Equal(Enumerable.Range(lineCount - all.Count, all.Count), all);
+    }
+
+    [Fact]
+    public void Write_RemovesFilesBeyondCount_LeftByEarlierRun()
+    {
+        File.WriteAllText(folder.File("cornershop.5.log"), "old");
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock, maxFileBytes: 100, maxFiles: 2))
+        {
+            for (var i = 0; i < 10; i++)
+                sink.Write(LogLevel.Info, $"line {i}");
+        }
+
+        Assert.Equal(["cornershop.1.log", "cornershop.log"], folder.FileNames());
+    }
+
+    [Fact]
+    public void Write_StopsInsteadOfThrowing_WhenDiskIsFull()
+    {
+        // /dev/full answers every write with "no space left on device"; other systems have no
+        // such device, and there this test has nothing to show.
+        if (!OperatingSystem.IsLinux())
+            return;
+        File.CreateSymbolicLink(folder.File(FileLogSink.FileName), "/dev/full");
+        using var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock);
+
+        sink.Write(LogLevel.Error, "Could not save the settings");
+        sink.Write(LogLevel.Error, "and again");
+        sink.Flush();
+
+        Assert.NotNull(sink.Failure);
+    }
+}

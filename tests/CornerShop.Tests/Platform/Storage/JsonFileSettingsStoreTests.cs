@@ -1,0 +1,357 @@
+using System.Text;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Tests.Platform.Storage;
+
+public sealed class JsonFileSettingsStoreTests : IDisposable
+{
+    private const string GoodPrevious = """{"version":1,"values":{"Balance":"2.5,3","Shelf_StockCount":4}}""";
+
+    private readonly TempFolder folder = new();
+    private readonly LogRecorder recorder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private JsonFileSettingsStore Open() => new(folder.Path, new Log(recorder));
+
+    private string CurrentPath => folder.File(JsonFileSettingsStore.FileName);
+
+    private string PreviousPath => CurrentPath + ".prev";
+
+    [Fact]
+    public void Values_SurviveReopen_ThroughSecondInstance()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Shelf_StockCount", 7);
+            first.SetInt("Min", int.MinValue);
+            first.SetInt("Max", int.MaxValue);
+            first.SetString("Balance", "1.5,3");
+            first.SetString("Empty", "");
+            first.SetString("Tricky", "quote \" backslash \\ newline \n umlaut ü emoji 😀 nul \0 end");
+            first.SetString("Seven", "7");
+            first.SetInt("Gone", 1);
+            first.Save();
+            first.DeleteKey("Gone");
+            first.Save();
+        }
+
+        using var second = Open();
+        Assert.Equal(SettingsLoadSource.Current, second.LoadedFrom);
+        Assert.Equal(7, second.GetInt("Shelf_StockCount"));
+        Assert.Equal(int.MinValue, second.GetInt("Min"));
+        Assert.Equal(int.MaxValue, second.GetInt("Max"));
+        Assert.Equal("1.5,3", second.GetString("Balance"));
+        Assert.True(second.HasKey("Empty"));
+        Assert.Equal("", second.GetString("Empty", "default"));
+        Assert.Equal("quote \" backslash \\ newline \n umlaut ü emoji 😀 nul \0 end", second.GetString("Tricky"));
+        // Text and integers stay apart: "7" is no integer.
+        Assert.Equal(-1, second.GetInt("Seven", -1));
+        Assert.Equal("none", second.GetString("Shelf_StockCount", "none"));
+        Assert.False(second.HasKey("Gone"));
+        Assert.Empty(recorder.Entries);
+    }
+
+    [Fact]
+    public void Open_StartsEmptyAndQuiet_WhenFolderIsNew()
+    {
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        Assert.False(store.HasKey("Balance"));
+        Assert.Empty(recorder.Entries);
+    }
+
+    [Fact]
+    public void Open_ReadsFile_WithByteOrderMark()
+    {
+        File.WriteAllBytes(CurrentPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(GoodPrevious)]);
+
+        using var store = Open();
+
+        Assert.Equal("2.5,3", store.GetString("Balance"));
+        Assert.Empty(recorder.Entries);
+    }
+
+    // Built on demand by name: a table of megabyte arrays would be copied into every test case's
+    // display data.
+    private static readonly Dictionary<string, Func<byte[]>> BadFileContents = new()
+    {
+        ["empty"] = () => [],
+        ["whitespace"] = () => Encoding.UTF8.GetBytes("  \n\t "),
+        ["truncated"] = () => ValidFile()[..(ValidFile().Length / 2)],
+        ["nul bytes"] = () => new byte[4096],
+        ["nul bytes after good json"] = () => [.. ValidFile(), 0, 0, 0, 0],
+        ["invalid utf-8 in a value"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"X"}}""").Select(b => b == (byte)'X' ? (byte)0xFF : b).ToArray(),
+        ["invalid utf-8 in a key"] = () => [.. Encoding.UTF8.GetBytes("""{"version":1,"values":{"""), (byte)'"', 0xC3, (byte)'"', .. Encoding.UTF8.GetBytes(":1}}")],
+        ["huge junk"] = () =>
+        {
+            var junk = new byte[5 * 1024 * 1024];
+            new Random(7).NextBytes(junk);
+            return junk;
+        },
+        ["deep nesting"] = () => Encoding.UTF8.GetBytes(new string('[', 2_000_000)),
+        ["array"] = () => Encoding.UTF8.GetBytes("""[{"version":1,"values":{}}]"""),
+        ["bare text"] = () => Encoding.UTF8.GetBytes("\"Balance\""),
+        ["null"] = () => Encoding.UTF8.GetBytes("null"),
+        ["no version"] = () => Encoding.UTF8.GetBytes("""{"values":{"Balance":"1,0"}}"""),
+        ["newer format"] = () => Encoding.UTF8.GetBytes("""{"version":2,"values":{"Balance":"1,0"}}"""),
+        ["values is an array"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":["Balance"]}"""),
+        ["no values"] = () => Encoding.UTF8.GetBytes("""{"version":1}"""),
+        ["trailing garbage"] = () => [.. ValidFile(), .. Encoding.UTF8.GetBytes("}{")],
+        ["comment"] = () => Encoding.UTF8.GetBytes("""{"version":1,/* x */"values":{}}"""),
+    };
+
+    public static TheoryData<string> BadFiles() => new(BadFileContents.Keys);
+
+    private static byte[] ValidFile() => Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"9.9,6","Gems":"1,0"}}""");
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Open_SetsBadFileAsideAndStartsEmpty_WhenNoPreviousCopy(string name)
+    {
+        var content = BadFileContents[name]();
+        File.WriteAllBytes(CurrentPath, content);
+
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        Assert.False(store.HasKey("Balance"), name);
+        AssertSetAside(CurrentPath, content);
+        Assert.Contains(recorder.At(LogLevel.Error), m => m.StartsWith($"The settings file '{CurrentPath}' is unreadable (") && m.EndsWith($"moved it aside to '{CurrentPath}.1.corrupt'."));
+        Assert.Contains("No readable settings file was found; the game starts with empty settings.", recorder.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Open_UsesPreviousCopy_WhenCurrentFileIsBad(string name)
+    {
+        var content = BadFileContents[name]();
+        File.WriteAllBytes(CurrentPath, content);
+        File.WriteAllText(PreviousPath, GoodPrevious);
+
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Previous, store.LoadedFrom);
+        Assert.Equal("2.5,3", store.GetString("Balance"));
+        Assert.Equal(4, store.GetInt("Shelf_StockCount"));
+        AssertSetAside(CurrentPath, content);
+        Assert.Single(recorder.At(LogLevel.Error), m => m.StartsWith($"The settings file '{CurrentPath}' is unreadable ("));
+        Assert.Contains($"Loaded the settings from the previous copy '{PreviousPath}'.", recorder.At(LogLevel.Warning));
+        Assert.True(File.Exists(PreviousPath), name);
+    }
+
+    [Fact]
+    public void Open_SetsBothAside_WhenCurrentAndPreviousAreBad()
+    {
+        File.WriteAllText(CurrentPath, "{");
+        File.WriteAllText(PreviousPath, "[]");
+
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Empty, store.LoadedFrom);
+        AssertSetAside(CurrentPath, "{"u8.ToArray());
+        AssertSetAside(PreviousPath, "[]"u8.ToArray());
+        Assert.Equal(3, recorder.At(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void Open_NeverOverwritesEarlierCorruptFile()
+    {
+        File.WriteAllText(CurrentPath + ".1.corrupt", "first");
+        File.WriteAllText(CurrentPath + ".2.corrupt", "second");
+        File.WriteAllText(CurrentPath, "third");
+
+        using (Open())
+        {
+        }
+
+        Assert.Equal("first", File.ReadAllText(CurrentPath + ".1.corrupt"));
+        Assert.Equal("second", File.ReadAllText(CurrentPath + ".2.corrupt"));
+        Assert.Equal("third", File.ReadAllText(CurrentPath + ".3.corrupt"));
+    }
+
+    [Fact]
+    public void Open_KeepsGoodValuesAndDropsWrongKinds_WithWarningEach()
+    {
+        const string content = """
+            {"version":1,"values":{
+              "Balance":"1.5,3", "UserAge":21,
+              "Fraction":1.5, "TooBig":3000000000, "Exponent":1e3,
+              "List":[1], "Record":{"i":7}, "Nothing":null, "Flag":true
+            }}
+            """;
+        File.WriteAllText(CurrentPath, content);
+
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Current, store.LoadedFrom);
+        Assert.Equal("1.5,3", store.GetString("Balance"));
+        Assert.Equal(21, store.GetInt("UserAge"));
+        foreach (var key in new[] { "Fraction", "TooBig", "Exponent", "List", "Record", "Nothing", "Flag" })
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.Single(recorder.At(LogLevel.Warning), m => m.StartsWith($"Dropped a value from the settings file '{CurrentPath}': '{key}' holds "));
+        }
+        Assert.Equal(
+            [$"Dropped a value from the settings file '{CurrentPath}': 'Fraction' holds 1.5, which is not a 32-bit whole number.",
+             $"Dropped a value from the settings file '{CurrentPath}': 'List' holds an array, not a number or text."],
+            recorder.At(LogLevel.Warning).Where(m => m.Contains("'Fraction'") || m.Contains("'List'")));
+        // The dropped values are not lost for good: the file as it was is kept beside.
+        Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
+        Assert.Contains($"Kept a copy of the settings file as it was in '{CurrentPath}.1.corrupt'.", recorder.At(LogLevel.Warning));
+        Assert.Empty(recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Save_KeepsPreviousGeneration_ThatOpenFallsBackTo()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Counter", 1);
+            store.Save();
+            store.SetInt("Counter", 2);
+            store.Save();
+        }
+        File.WriteAllText(CurrentPath, "{\"version\":1,\"val");
+
+        using var reopened = Open();
+
+        Assert.Equal(SettingsLoadSource.Previous, reopened.LoadedFrom);
+        Assert.Equal(1, reopened.GetInt("Counter"));
+    }
+
+    [Theory]
+    [InlineData(nameof(SaveStage.TemporaryWritten), 1)]
+    [InlineData(nameof(SaveStage.Replaced), 2)]
+    public void Save_LeavesOldOrNewValues_WhenInterrupted(string stageName, int expected)
+    {
+        var stage = Enum.Parse<SaveStage>(stageName);
+        using (var store = Open())
+        {
+            store.SetInt("Counter", 1);
+            store.Save();
+            store.SetInt("Counter", 2);
+            store.SaveInterruption = s =>
+            {
+                if (s == stage)
+                    throw new SimulatedCrash();
+            };
+            Assert.Throws<SimulatedCrash>(store.Save);
+        }
+
+        using var reopened = Open();
+
+        Assert.Equal(SettingsLoadSource.Current, reopened.LoadedFrom);
+        Assert.Equal(expected, reopened.GetInt("Counter"));
+        Assert.Empty(recorder.Entries);
+    }
+
+    [Fact]
+    public void Open_IgnoresStrayTemporaryFile_AndNextSaveReplacesIt()
+    {
+        using (var store = Open())
+        {
+            store.SetString("Balance", "1,0");
+            store.Save();
+        }
+        File.WriteAllText(CurrentPath + ".tmp", "{\"version\":1,\"values\":{\"Bal");
+
+        using (var store = Open())
+        {
+            Assert.Equal("1,0", store.GetString("Balance"));
+            store.SetString("Balance", "2,0");
+            store.Save();
+        }
+
+        using var reopened = Open();
+        Assert.Equal("2,0", reopened.GetString("Balance"));
+        Assert.False(File.Exists(CurrentPath + ".tmp"));
+        Assert.Empty(recorder.Entries);
+    }
+
+    [Fact]
+    public void Save_LogsErrorAndKeepsValues_WhenDiskRefuses_ThenRecovers()
+    {
+        using var store = Open();
+        store.SetInt("Counter", 1);
+        store.Save();
+        // A folder where the temporary file goes makes every write fail, even for root.
+        Directory.CreateDirectory(store.TemporaryPath);
+        store.SetInt("Counter", 2);
+
+        store.Save();
+
+        Assert.False(store.LastSaveSucceeded);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("Counter"));
+        var error = Assert.Single(recorder.At(LogLevel.Error));
+        Assert.StartsWith($"Could not save the settings to '{CurrentPath}': ", error);
+        Assert.EndsWith("The values are kept in memory and the next save tries again.", error);
+
+        Directory.Delete(store.TemporaryPath);
+        store.Save();
+
+        Assert.True(store.LastSaveSucceeded);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains($"Saved the settings to '{CurrentPath}' again.", recorder.At(LogLevel.Info));
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("Counter"));
+    }
+
+    [Fact]
+    public void Save_RefusesToOverwrite_WhenBadFileCouldNotBeMovedAside()
+    {
+        File.WriteAllText(CurrentPath, "junk");
+        // Every aside name taken: the bad file has to stay where it is.
+        for (var n = 1; n <= 1000; n++)
+            File.WriteAllText($"{CurrentPath}.{n}.corrupt", "");
+        using var store = Open();
+        store.SetInt("Counter", 1);
+
+        store.Save();
+
+        Assert.False(store.LastSaveSucceeded);
+        Assert.Equal("junk", File.ReadAllText(CurrentPath));
+        Assert.Contains(recorder.At(LogLevel.Error), m => m.StartsWith("The settings were not saved: the unreadable file "));
+    }
+
+    [Fact]
+    public void Save_LogsErrorInsteadOfThrowing_AfterDispose()
+    {
+        var store = Open();
+        store.Dispose();
+        store.SetInt("Counter", 1);
+
+        store.Save();
+
+        Assert.False(store.LastSaveSucceeded);
+        Assert.Contains(recorder.At(LogLevel.Error), m => m.StartsWith("The settings were not saved: the store over "));
+    }
+
+    [Fact]
+    public void Open_FailsWithClearError_WhileAnotherStoreUsesFolder_AndWorksAfterItCloses()
+    {
+        var first = Open();
+        first.SetInt("Counter", 5);
+        first.Save();
+
+        var e = Assert.Throws<StoreLockedException>(Open);
+        Assert.Equal(folder.Path, e.Folder);
+        Assert.Equal($"Another copy of Corner Shop is running and using the data folder '{folder.Path}'. Close it first, or start this copy with a different --data-dir.", e.Message);
+
+        first.Dispose();
+        using var second = Open();
+        Assert.Equal(5, second.GetInt("Counter"));
+    }
+
+    private static void AssertSetAside(string path, byte[] content)
+    {
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllBytes(path + ".1.corrupt"));
+    }
+
+    private sealed class SimulatedCrash : Exception;
+}
