@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using CornerShop.Platform;
+
+namespace CornerShop.Desktop;
+
+/// <summary>
+/// Runs the game without a window: every frame advances game time by exactly
+/// <see cref="HostOptions.HeadlessFrameTime"/>. With a time limit the frames run back to back (a minute of
+/// game time takes a moment); without one they are spread over real time, so an open-ended run does not
+/// spin a processor core.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    private readonly Engine engine;
+    private readonly HostServices services;
+    private readonly HostOptions options;
+
+    public HeadlessRunner(Engine engine, HostServices services, HostOptions options)
+    {
+        this.engine = engine;
+        this.services = services;
+        this.options = options;
+    }
+
+    /// <summary>Steps until the time limit or a quit signal, then quits the game and saves; returns the exit code.</summary>
+    public int Run()
+    {
+        const float dt = HostOptions.HeadlessFrameTime;
+        using var quit = new QuitSignal();
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        services.Log.Info($"Running headless at {1 / dt:0} frames per game second.");
+        while (!quit.Requested && !GameTimeLimit.Reached(engine, options.Seconds, dt))
+        {
+            engine.Step(dt);
+            frames++;
+            if (options.Seconds is null)
+            {
+                var ahead = TimeSpan.FromSeconds(frames * (double)dt) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                    Thread.Sleep(ahead);
+            }
+        }
+
+        engine.NotifyQuitting();
+        services.SaveSettings();
+        services.Log.Info($"Stopped after {frames} frames ({engine.Time.Time:0.###} s of game time).");
+        return ExitCodes.Success;
+    }
+}

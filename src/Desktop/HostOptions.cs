@@ -1,0 +1,28 @@
+using CornerShop.Platform.Logging;
+
+namespace CornerShop.Desktop;
+
+/// <summary>What the command line asked of the host.</summary>
+/// <param name="DataDirectory">The data folder; null for the per-user default.</param>
+/// <param name="LogLevel">The lowest level written to the console and the log file.</param>
+/// <param name="Headless">No window: the engine steps at <see cref="HeadlessFrameTime"/>.</param>
+/// <param name="Seconds">Stop after this much game time; null to run until closed.</param>
+/// <param name="ScreenshotPath">Render <paramref name="Frames"/> frames, save them as a PNG here, then exit.</param>
+/// <param name="Frames">How many frames are rendered before the screenshot.</param>
+/// <param name="TargetFps">Frames per second the window aims for.</param>
+public sealed record HostOptions(
+    string? DataDirectory,
+    LogLevel LogLevel,
+    bool Headless,
+    double? Seconds,
+    string? ScreenshotPath,
+    int Frames,
+    int TargetFps)
+{
+    /// <summary>The fixed frame time of a headless run, in seconds.</summary>
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    public const int DefaultFrames = 30;
+
+    public const int DefaultFps = 60;
+}

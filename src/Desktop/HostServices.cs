@@ -1,0 +1,67 @@
+using CornerShop.Platform;
+using CornerShop.Platform.App;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Desktop;
+
+/// <summary>
+/// The outside world the engine is given on the desktop: the data folder, the log (console and log file),
+/// the settings store, the system clock, a random source, the application facts and the URL opener.
+/// Disposing releases the store's folder lock and closes the log file; it does not save.
+/// </summary>
+public sealed class HostServices : IDisposable
+{
+    private readonly FileLogSink fileSink;
+    private readonly ISettingsStore settings;
+    private readonly IDisposable? storeLifetime;
+
+    private HostServices(Log log, FileLogSink fileSink, ISettingsStore settings)
+    {
+        Log = log;
+        this.fileSink = fileSink;
+        this.settings = settings;
+        storeLifetime = settings as IDisposable;
+        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(), new SystemUrlOpener(log));
+    }
+
+    public Log Log { get; }
+
+    public EngineServices Engine { get; }
+
+    /// <summary>Opens the data folder, its log file and its settings.</summary>
+    /// <exception cref="StoreLockedException">Another running copy of the game holds the data folder.</exception>
+    /// <exception cref="IOException">The data folder, its log or its settings cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The data folder may not be written.</exception>
+    /// <exception cref="InvalidOperationException">No data folder was given and the system names none.</exception>
+    public static HostServices Open(HostOptions options)
+    {
+        var folder = Platform.App.DataFolder.Resolve(options.DataDirectory);
+        var log = new Log(new ConsoleLogSink(options.LogLevel));
+        var fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel);
+        log.AddSink(fileSink);
+        try
+        {
+            var services = new HostServices(log, fileSink, OpenSettings(folder, log));
+            log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
+            return services;
+        }
+        catch
+        {
+            fileSink.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Saves the settings; failures are logged by the store, never thrown.</summary>
+    public void SaveSettings() => settings.Save();
+
+    public void Dispose()
+    {
+        storeLifetime?.Dispose();
+        fileSink.Dispose();
+    }
+
+    // The one place that decides where the game's settings live.
+    private static ISettingsStore OpenSettings(string folder, Log log) => new JsonFileSettingsStore(folder, log);
+}

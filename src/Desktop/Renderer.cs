@@ -1,0 +1,121 @@
+using System.Numerics;
+using CornerShop.Platform;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using SceneGraph = CornerShop.Platform.Scene;
+
+namespace CornerShop.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's scene: the 3D solids of every active <see cref="MeshRenderer"/> seen from
+/// the main camera (opaque ones first, then see-through ones far to near), the world-space labels over them as
+/// flat text at their projected points, then the UI on top. Call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private static readonly RlColor NoCameraBackground = new(24, 26, 32, 255);
+
+    private readonly ShapeLibrary shapes = new();
+    private readonly UiRenderer ui = new();
+    private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
+    private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
+
+    /// <summary>Makes the meshes and the lighting shader; needs the open window.</summary>
+    public Renderer(Platform.Logging.Log log)
+    {
+        if (!shapes.IsLit)
+            log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
+    }
+
+    /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
+    public void Draw(Engine engine, Vector2 screenSize)
+    {
+        var camera = Camera.Main(engine.Scene);
+        Raylib.ClearBackground(camera?.backgroundColor.ToRaylib() ?? NoCameraBackground);
+        if (camera is not null)
+        {
+            var view = new ViewProjection(camera, screenSize);
+            DrawSolids(engine.Scene, view);
+            DrawWorldLabels(UISystem.Of(engine), camera, view, screenSize);
+        }
+
+        if (engine.TryGet<UISystem>() is { } uiSystem)
+            ui.Draw(uiSystem);
+    }
+
+    public void Dispose() => shapes.Dispose();
+
+    private void DrawSolids(SceneGraph.Scene scene, ViewProjection view)
+    {
+        var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+        Raylib.BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
+        // Solids are lit on both faces, so mirrored transforms and planes seen from below still show.
+        Rlgl.DisableBackfaceCulling();
+        seeThrough.Clear();
+        foreach (var mesh in scene.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!mesh.IsActiveAndEnabled)
+                continue;
+            var color = mesh.material?.color ?? Platform.Rendering.Color.White;
+            if (color.A <= 0)
+                continue;
+            if (color.A < 1)
+            {
+                seeThrough.Add((mesh, Vector3.DistanceSquared(SceneSpace.ToRaylib(mesh.Transform.Position), view.Position)));
+                continue;
+            }
+
+            shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, color);
+        }
+
+        if (seeThrough.Count > 0)
+        {
+            seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (mesh, _) in seeThrough)
+                shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, mesh.material.color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(near, far);
+    }
+
+    private void DrawWorldLabels(UISystem uiSystem, Camera camera, ViewProjection view, Vector2 screenSize)
+    {
+        labels.Clear();
+        foreach (var label in uiSystem.WorldTexts)
+        {
+            if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.text) || label.color.A <= 0)
+                continue;
+            if (view.TryProject(label.Transform.Position, out var point, out var depth))
+                labels.Add((label, point, depth));
+        }
+
+        // Far labels first, so nearer ones are drawn over them.
+        labels.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (label, point, depth) in labels)
+        {
+            var size = label.ScreenFontSize(camera, depth, screenSize.Y);
+            if (!(size >= TextPainter.MinSize / 2))
+                continue;
+            var drawn = TextPainter.DrawnSize(Math.Min(size, screenSize.Y / 4));
+            var lines = TextPainter.Lines(label.text);
+            var lineStep = drawn * TextPainter.LineSpacing;
+            var top = point.Y - (lineStep * (lines.Length - 1) + drawn) / 2;
+            var color = label.color.ToRaylib();
+            foreach (var line in lines)
+            {
+                var width = TextPainter.Measure(line, drawn).X;
+                TextPainter.DrawLineWithShadow(line, new Vector2(point.X - width / 2, top), drawn, color);
+                top += lineStep;
+            }
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using CornerShop.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using UiImage = CornerShop.Platform.UI.Image;
+
+namespace CornerShop.Desktop;
+
+/// <summary>
+/// Draws the UI's widgets back to front in screen pixels: images and panels as coloured rectangles (sprites
+/// are shown as their tint colour; the desktop build has no sprite pictures), with their fill; buttons with a
+/// drop edge that sinks when pressed and the hover and pressed tints; texts aligned in their rectangles; input
+/// fields with their text or placeholder, clipped, and a blinking caret while focused; the virtual joystick's
+/// ring and knob while a drag holds it.
+/// </summary>
+public sealed class UiRenderer
+{
+    private const float CaretBlinkSeconds = 0.53f;
+
+    public void Draw(UISystem ui)
+    {
+        var scale = ui.Scale;
+        foreach (var widget in ui.DrawList)
+        {
+            switch (widget)
+            {
+                case InputField field:
+                    DrawInputField(field, scale);
+                    break;
+                case Button button:
+                    DrawButton(button, scale);
+                    break;
+                case UiImage image:
+                    DrawImage(image, image.DrawColor.ToRaylib());
+                    break;
+                case Text text:
+                    DrawText(text.text, text.ScreenRect, text.ScreenFontSize, text.alignment, text.color.ToRaylib());
+                    break;
+                case VirtualJoystick stick:
+                    DrawJoystick(stick);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawImage(UiImage image, RlColor color)
+    {
+        if (color.A == 0)
+            return;
+        if (image.fillMethod == FillMethod.Radial)
+        {
+            var r = image.ScreenRect;
+            var fill = image.Fill;
+            if (fill <= 0)
+                return;
+            // A pie from twelve o'clock, clockwise: raylib's angles start at three o'clock and turn clockwise on screen.
+            var radius = Math.Min(r.Width, r.Height) / 2;
+            Raylib.DrawCircleSector(r.Center, radius, -90, -90 + 360 * fill, Math.Max(8, (int)(64 * fill)), color);
+            return;
+        }
+
+        var filled = image.FilledScreenRect;
+        if (filled.Width > 0 && filled.Height > 0)
+            Raylib.DrawRectangleRec(ToRectangle(filled), color);
+    }
+
+    private static void DrawButton(Button button, float scale)
+    {
+        var r = button.ScreenRect;
+        var color = button.DrawColor.ToRaylib();
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0)
+            return;
+        var edge = MathF.Max(2, MathF.Round(6 * scale));
+        var pressed = button.IsPressed;
+        var face = pressed ? r with { Y = r.Y + edge * 0.6f } : r;
+        // The darker edge under the face makes the button read as something to press.
+        var shadow = new RlColor((byte)(color.R * 0.55f), (byte)(color.G * 0.55f), (byte)(color.B * 0.55f), color.A);
+        Raylib.DrawRectangleRounded(ToRectangle(r with { Y = r.Y + edge }), Roundness(r, 12 * scale), 8, shadow);
+        if (button.fillMethod == FillMethod.None)
+            Raylib.DrawRectangleRounded(ToRectangle(face), Roundness(face, 12 * scale), 8, color);
+        else
+            DrawImage(button, color);
+        if (button.IsHovered && !pressed)
+            Raylib.DrawRectangleRoundedLinesEx(ToRectangle(face), Roundness(face, 12 * scale), 8, MathF.Max(1, 2 * scale), new RlColor(255, 255, 255, 160));
+    }
+
+    private static void DrawInputField(InputField field, float scale)
+    {
+        var r = field.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0)
+            return;
+        var focused = field.IsFocused;
+        Raylib.DrawRectangleRec(ToRectangle(r), field.backgroundColor.ToRaylib());
+        var border = focused ? new RlColor(40, 120, 230, 255) : new RlColor(0, 0, 0, 90);
+        Raylib.DrawRectangleLinesEx(ToRectangle(r), MathF.Max(1, (focused ? 3 : 2) * scale), border);
+
+        var size = TextPainter.DrawnSize(field.fontSize * scale);
+        var padding = MathF.Max(4, 12 * scale);
+        var text = field.text ?? "";
+        var shown = text.Length > 0 ? text : field.placeholder;
+        var color = text.Length > 0 ? field.textColor.ToRaylib() : field.placeholderColor.ToRaylib();
+        var caretX = TextPainter.Measure(text[..field.CaretPosition], size).X;
+        // Keep the caret in view: a text longer than the field scrolls left.
+        var room = r.Width - 2 * padding;
+        var scroll = Math.Max(0, caretX - room);
+        var top = r.Y + (r.Height - size) / 2;
+
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        if (!string.IsNullOrEmpty(shown))
+            TextPainter.DrawLine(shown, new Vector2(r.X + padding - scroll, top), size, color);
+        if (focused && field.interactable && (int)(Raylib.GetTime() / CaretBlinkSeconds) % 2 == 0)
+        {
+            var x = MathF.Round(r.X + padding + caretX - scroll);
+            Raylib.DrawRectangleRec(new Rectangle(x, top - size * 0.1f, MathF.Max(1, 2 * scale), size * 1.2f), field.textColor.ToRaylib());
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    private static void DrawText(string? text, Rect r, float fontSize, TextAlignment alignment, RlColor color)
+    {
+        var lines = TextPainter.Lines(text);
+        if (lines.Length == 0 || color.A == 0)
+            return;
+        var size = TextPainter.DrawnSize(fontSize);
+        var step = size * TextPainter.LineSpacing;
+        var blockHeight = step * (lines.Length - 1) + size;
+        var (horizontal, vertical) = Fractions(alignment);
+        var y = r.Y + (r.Height - blockHeight) * vertical;
+        foreach (var line in lines)
+        {
+            var width = TextPainter.Measure(line, size).X;
+            TextPainter.DrawLine(line, new Vector2(r.X + (r.Width - width) * horizontal, y), size, color);
+            y += step;
+        }
+    }
+
+    private static void DrawJoystick(VirtualJoystick stick)
+    {
+        if (!stick.IsVisible)
+            return;
+        var range = stick.ScreenRange;
+        var center = stick.BasePosition;
+        Raylib.DrawCircleV(center, range, stick.baseColor.ToRaylib().Faded(0.5f));
+        Raylib.DrawRing(center, range - MathF.Max(2, range * 0.06f), range, 0, 360, 64, stick.baseColor.ToRaylib());
+        Raylib.DrawCircleV(stick.HandlePosition, range * 0.42f, stick.handleColor.ToRaylib());
+    }
+
+    private static (float Horizontal, float Vertical) Fractions(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.TopLeft => (0, 0),
+        TextAlignment.Top => (0.5f, 0),
+        TextAlignment.TopRight => (1, 0),
+        TextAlignment.Left => (0, 0.5f),
+        TextAlignment.Right => (1, 0.5f),
+        TextAlignment.BottomLeft => (0, 1),
+        TextAlignment.Bottom => (0.5f, 1),
+        TextAlignment.BottomRight => (1, 1),
+        _ => (0.5f, 0.5f),
+    };
+
+    // raylib's roundness is a share of the shorter side; this gives corners of about radius pixels.
+    private static float Roundness(Rect r, float radius) => Math.Clamp(2 * radius / Math.Max(1, Math.Min(r.Width, r.Height)), 0, 1);
+
+    private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}
