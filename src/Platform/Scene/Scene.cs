@@ -41,21 +41,7 @@ public sealed class Scene
         if (IsLoaded)
             throw new InvalidOperationException("The scene is already loaded.");
         IsLoaded = true;
-        var active = objects.Where(o => o.ActiveInHierarchy).ToList();
-        foreach (var obj in active)
-        {
-            foreach (var c in obj.Components.ToList())
-                Create(c);
-        }
-
-        foreach (var obj in active)
-        {
-            foreach (var c in obj.Components.ToList())
-            {
-                if (c.Enabled && !c.IsRemoved)
-                    Invoke(c, static x => x.OnEnabled());
-            }
-        }
+        CreateAndEnable(objects.Where(o => o.ActiveInHierarchy).ToList());
     }
 
     /// <summary>The first active object named <paramref name="name"/>, or null.</summary>
@@ -160,20 +146,7 @@ public sealed class Scene
         var affected = root.SelfAndDescendants().Where(o => o == root || o.ActiveSelf && ParentsActiveBelow(o, root)).ToList();
         if (isActive)
         {
-            foreach (var obj in affected)
-            {
-                foreach (var c in obj.Components.ToList())
-                    Create(c);
-            }
-
-            foreach (var obj in affected)
-            {
-                foreach (var c in obj.Components.ToList())
-                {
-                    if (c.Enabled && !c.IsRemoved)
-                        Invoke(c, static x => x.OnEnabled());
-                }
-            }
+            CreateAndEnable(affected);
         }
         else
         {
@@ -300,6 +273,25 @@ public sealed class Scene
         {
             components.RemoveAll(static c => c.IsRemoved);
             removedComponentCount = 0;
+        }
+    }
+
+    /// <summary>Creates the components of <paramref name="objs"/>, all of them before any is enabled.</summary>
+    private void CreateAndEnable(List<SceneObject> objs)
+    {
+        foreach (var obj in objs)
+        {
+            foreach (var c in obj.Components.ToList())
+                Create(c);
+        }
+
+        foreach (var obj in objs)
+        {
+            foreach (var c in obj.Components.ToList())
+            {
+                if (c.Enabled && !c.IsRemoved)
+                    Invoke(c, static x => x.OnEnabled());
+            }
         }
     }
 
