@@ -123,9 +123,17 @@ public partial struct IdleCurrency
     public static explicit operator short(IdleCurrency value) =>
         value.Value == 0 ? (short)0 : (short)Checked(value.RealValue, short.MinValue, short.MaxValue);
 
-    /// <exception cref="OverflowException">The amount is below -2147483648 or above 2147483647.</exception>
-    public static explicit operator int(IdleCurrency value) =>
-        value.Value == 0 ? 0 : (int)Checked(value.RealValue, int.MinValue, int.MaxValue);
+    /// <exception cref="OverflowException">The amount is below -2147483648 or 2147483648 or more; an amount
+    /// between 2147483647 and 2147483648 still converts to <see cref="int.MaxValue"/>.</exception>
+    public static explicit operator int(IdleCurrency value)
+    {
+        if (value.Value == 0)
+            return 0;
+        double real = value.RealValue;
+        if (real < int.MinValue || real >= 2147483648.0)
+            throw new OverflowException();
+        return (int)real;
+    }
 
     /// <exception cref="OverflowException">The amount is below -2^63 or above 2^63; exactly 2^63 gives <see cref="long.MaxValue"/>.</exception>
     public static explicit operator long(IdleCurrency value)
