@@ -44,10 +44,12 @@ public partial struct IdleCurrency
         Positive(left.Value * right.Value, (long)left.Exp + right.Exp, string.Empty);
 
     /// <summary>The quotient, normalised, with an empty cached text; a quotient of zero or below gives (0, 0).</summary>
-    /// <exception cref="DivideByZeroException">The divisor compares equal to zero.</exception>
+    /// <exception cref="DivideByZeroException">The divisor's mantissa is 0.</exception>
     public static IdleCurrency Divide(IdleCurrency dividend, IdleCurrency divisor)
     {
-        if (Compare(divisor, Zero) == 0)
+        // Only a zero mantissa is a zero divisor; a tiny positive amount such as (0.5, -400), which
+        // compares equal to zero once scaled to a double, still divides.
+        if (divisor.Value == 0)
             throw new DivideByZeroException();
         return Positive(dividend.Value / divisor.Value, (long)dividend.Exp - divisor.Exp, string.Empty);
     }

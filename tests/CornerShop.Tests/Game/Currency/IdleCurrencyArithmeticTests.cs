@@ -109,6 +109,7 @@ public class IdleCurrencyArithmeticTests
         { -0.5, 3, 0.5, 1, 0.0, 0 },
         { 0.1, 1, 0.3, 0, 0.33333333333333337, 1 },
         { 0.5, int.MaxValue, 0.5, -10, 0.1, int.MaxValue },
+        { 0.5, 3, 0.5, -400, 0.1, 404 },
     };
 
     [Theory]
