@@ -11,25 +11,15 @@ public partial struct IdleCurrency
     /// </summary>
     public static IdleCurrency Add(IdleCurrency left, IdleCurrency right)
     {
-        double s;
-        long e;
-        if (left.Exp == right.Exp)
-        {
-            s = left.Value + right.Value;
-            e = left.Exp;
-        }
-        else
-        {
-            bool leftHigher = left.Exp > right.Exp;
-            IdleCurrency high = leftHigher ? left : right;
-            IdleCurrency low = leftHigher ? right : left;
-            long k = (long)high.Exp - low.Exp;
-            if (k > AdditionCutOff)
-                return high;
-            s = low.Value / PowersOfTen.Of(k) + high.Value;
-            e = high.Exp;
-        }
-        return Positive(s, e, null);
+        // Equal exponents need no branch of their own: dividing by 10^0 leaves the mantissa as it is.
+        bool leftHigher = left.Exp >= right.Exp;
+        int highExp = leftHigher ? left.Exp : right.Exp;
+        long k = leftHigher ? (long)left.Exp - right.Exp : (long)right.Exp - left.Exp;
+        if (k > AdditionCutOff)
+            return leftHigher ? left : right;
+        double highValue = leftHigher ? left.Value : right.Value;
+        double lowValue = leftHigher ? right.Value : left.Value;
+        return Positive(PowersOfTen.DivideBy(lowValue, k) + highValue, highExp, null);
     }
 
     /// <summary>left + right with right's mantissa negated; see <see cref="Add"/> for the cut-off.</summary>
