@@ -11,6 +11,7 @@ namespace CornerShop.Bench.Currency;
 /// folded into an integer sink with XOR, which costs both sides the same.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class IdleCurrencyBenchmarks

@@ -11,15 +11,15 @@ public partial struct IdleCurrency
     /// </summary>
     public static IdleCurrency Add(IdleCurrency left, IdleCurrency right)
     {
-        // Equal exponents need no branch of their own: dividing by 10^0 leaves the mantissa as it is.
-        bool leftHigher = left.Exp >= right.Exp;
-        int highExp = leftHigher ? left.Exp : right.Exp;
+        if (left.Exp == right.Exp)
+            return Positive(left.Value + right.Value, left.Exp, null);
+        bool leftHigher = left.Exp > right.Exp;
         long k = leftHigher ? (long)left.Exp - right.Exp : (long)right.Exp - left.Exp;
         if (k > AdditionCutOff)
             return leftHigher ? left : right;
         double highValue = leftHigher ? left.Value : right.Value;
         double lowValue = leftHigher ? right.Value : left.Value;
-        return Positive(PowersOfTen.DivideBy(lowValue, k) + highValue, highExp, null);
+        return Positive(lowValue / PowersOfTen.Of(k) + highValue, leftHigher ? left.Exp : right.Exp, null);
     }
 
     /// <summary>left + right with right's mantissa negated; see <see cref="Add"/> for the cut-off.</summary>

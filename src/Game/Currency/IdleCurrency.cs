@@ -85,37 +85,13 @@ public partial struct IdleCurrency
     {
         d = Finite(d);
         int n = 0;
-        if (d >= 1)
+        while (d >= 1)
         {
-            // The loop runs once per digit before the point. Counting the digits first lets the loop
-            // branch on a counter that is known early instead of on each quotient, so amounts of
-            // different sizes do not stall on a mispredicted exit; the result is the same bits.
-            int digits = DigitsBeforePoint(d);
-            int sure = d < 1e22 ? digits : digits - 1;
-            for (; n < sure; n++)
-                d = PowersOfTen.DivideByTen(d);
-            while (d >= 1)
-            {
-                d = PowersOfTen.DivideByTen(d);
-                n++;
-            }
+            d /= 10;
+            n++;
         }
         Value = d;
         Exp = n;
-    }
-
-    /// <summary>
-    /// ⌊log10 d⌋ + 1 for d of 1 or more. Below 10^22 the powers of ten are exact doubles, and the
-    /// step-by-step quotient of d ≥ 10^j stays at or above 10^(j−1) (division rounds monotonically), so
-    /// the loop above takes at least that many steps; above, the last step is left to the loop's test.
-    /// </summary>
-    private static int DigitsBeforePoint(double d)
-    {
-        int binary = (int)(BitConverter.DoubleToUInt64Bits(d) >> 52) - 1023;
-        int k = (binary * 78913) >> 18;
-        if (d >= PowersOfTen.Of(k + 1))
-            k++;
-        return k + 1;
     }
 
     private void Simplify()
@@ -141,7 +117,7 @@ public partial struct IdleCurrency
         {
             do
             {
-                v = PowersOfTen.DivideByTen(v);
+                v /= 10;
                 e++;
             }
             while (v >= 1);
