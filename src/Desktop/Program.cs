@@ -28,7 +28,7 @@ public static class Program
 
         using (services)
         {
-            var engine = new Engine(services.Engine);
+            using var engine = new Engine(services.Engine);
             DemoScene.Build(engine);
             return options.Headless
                 ? new HeadlessRunner(engine, services, options).Run()

@@ -19,7 +19,7 @@ namespace CornerShop.Platform;
 /// </list>
 /// Everything runs on the calling thread.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
     private readonly Queue<Action> pendingEvents = new();
     private readonly List<IEngineSystem> earlySystems = new();
@@ -136,6 +136,14 @@ public sealed class Engine
             return;
         IsPaused = paused;
         Scene.Broadcast(c => c.OnApplicationPaused(paused));
+    }
+
+    /// <summary>Releases the systems that hold native or file resources (the physics world); the scene stops here.</summary>
+    public void Dispose()
+    {
+        foreach (var disposable in services.Values.OfType<IDisposable>().Distinct().ToList())
+            disposable.Dispose();
+        services.Clear();
     }
 
     /// <summary>Tells every active component that the application quits; only the first call counts.</summary>
