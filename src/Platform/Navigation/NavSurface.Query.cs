@@ -47,11 +47,16 @@ public sealed partial class NavSurface
     /// connected to the start gives a path to the reachable point nearest to it. Allocates nothing once
     /// <paramref name="corners"/> has grown to the path's size.
     /// </summary>
-    /// <returns><see cref="NavPathStatus.Invalid"/> (and no corners) when the start is not on the surface.</returns>
+    /// <returns>
+    /// <see cref="NavPathStatus.Invalid"/> (and no corners) when the start is not on the surface or the
+    /// destination is not finite.
+    /// </returns>
     public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
+        if (!float.IsFinite(to.X) || !float.IsFinite(to.Z))
+            return NavPathStatus.Invalid;
         var startCell = NearestCell(from.X, from.Z, cellSize * 2, requiredRegion: 0);
         if (startCell < 0)
             return NavPathStatus.Invalid;
@@ -94,6 +99,9 @@ public sealed partial class NavSurface
         var fz = (z - minZ) * inverseCellSize;
         if (!float.IsFinite(fx) || !float.IsFinite(fz))
             return -1;
+        var own = CellAt(x, z);
+        if (own >= 0 && walkable[own] && (requiredRegion == 0 || region[own] == requiredRegion))
+            return own;
         var cx = (int)Math.Clamp(MathF.Floor(fx), 0, Width - 1);
         var cz = (int)Math.Clamp(MathF.Floor(fz), 0, Depth - 1);
         var best = -1;
@@ -141,9 +149,14 @@ public sealed partial class NavSurface
         }
     }
 
-    /// <summary>The point of the cell's square nearest to (x, z), kept a hair inside so it maps back to that cell.</summary>
+    /// <summary>
+    /// The point of the cell's square nearest to (x, z): the point itself when it lies in the cell, otherwise
+    /// kept a hair inside the square so that it maps back to that cell.
+    /// </summary>
     private Vector3 PointInCell(int cell, float x, float z)
     {
+        if (CellAt(x, z) == cell)
+            return new Vector3(x, Height, z);
         var margin = cellSize * 1e-3f;
         var x0 = minX + cell % Width * cellSize;
         var z0 = minZ + cell / Width * cellSize;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CornerShop.Platform.Scene;
 
@@ -185,12 +186,16 @@ public sealed class NavigationAgent : Component
         currentSpeed = currentSpeed < wanted ? MathF.Min(currentSpeed + accel * deltaTime, wanted) : MathF.Max(currentSpeed - accel * deltaTime, wanted);
         var step = MathF.Min(currentSpeed * deltaTime, toGo);
 
+        var travelled = step;
         var at = new Vector2(position.X, position.Z);
+        var heading = Vector2.Zero;
         while (step > 0 && nextCorner < corners.Count)
         {
             var corner = corners[nextCorner];
             var toCorner = new Vector2(corner.X, corner.Z) - at;
             var length = toCorner.Length();
+            if (length > 1e-6f)
+                heading = toCorner / length;
             if (length <= step)
             {
                 at = new Vector2(corner.X, corner.Z);
@@ -204,14 +209,14 @@ public sealed class NavigationAgent : Component
             }
         }
 
-        var moved = new Vector3(at.X, surface.Height + baseOffset, at.Y);
-        var motion = new Vector3(moved.X - position.X, 0, moved.Z - position.Z);
-        Velocity = motion / deltaTime;
-        Transform.Position = moved;
+        // The velocity follows the leg walked last, at the distance covered along the path: across a
+        // corner the straight chord would understate the speed.
+        Velocity = new Vector3(heading.X, 0, heading.Y) * ((travelled - step) / deltaTime);
+        Transform.Position = new Vector3(at.X, surface.Height + baseOffset, at.Y);
         lastWritten = Transform.Position;
 
-        if (angularSpeed > 0 && motion.LengthSquared() > 1e-12f)
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(motion), angularSpeed * deltaTime);
+        if (angularSpeed > 0 && heading != Vector2.Zero)
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(Velocity), angularSpeed * deltaTime);
     }
 
     /// <summary>
@@ -278,7 +283,7 @@ public sealed class NavigationAgent : Component
         if (!radiusWarned && radius > surface.Settings.AgentRadius + 1e-4f)
         {
             radiusWarned = true;
-            Log.Warning($"Navigation agent {Name} has radius {radius} but the surface keeps only {surface.Settings.AgentRadius} clear.");
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Navigation agent {Name} has radius {radius} but the surface keeps only {surface.Settings.AgentRadius} clear."));
         }
     }
 
