@@ -2,18 +2,19 @@ namespace CornerShop.Platform.Navigation;
 
 /// <summary>
 /// The open list of the path search: a binary min-heap of cell indices keyed by estimated total cost,
-/// with each cell's heap slot kept so a cheaper route can lower its key in place. Sized once for the
-/// whole grid, so a search allocates nothing.
+/// with each cell's heap slot kept so a cheaper route can lower its key in place. Keys sit beside the
+/// cells in slot order, so sifting reads neighbouring memory. Sized once for the whole grid, so a
+/// search allocates nothing.
 /// </summary>
 internal sealed class NavOpenList
 {
-    private readonly int[] heap;
+    private readonly int[] cells;
     private readonly float[] keys;
     private readonly int[] slotOf;
 
     public NavOpenList(int cellCount)
     {
-        heap = new int[cellCount];
+        cells = new int[cellCount];
         keys = new float[cellCount];
         slotOf = new int[cellCount];
         Array.Fill(slotOf, -1);
@@ -21,40 +22,24 @@ internal sealed class NavOpenList
 
     public int Count { get; private set; }
 
-    public bool Contains(int cell) => slotOf[cell] >= 0;
-
-    /// <summary>Adds <paramref name="cell"/>, or lowers its key when it is already in the list.</summary>
+    /// <summary>Adds <paramref name="cell"/>, or lowers its key when it is already in the list with a higher one.</summary>
     public void PushOrDecrease(int cell, float key)
     {
         var slot = slotOf[cell];
         if (slot < 0)
-        {
             slot = Count++;
-            heap[slot] = cell;
-            slotOf[cell] = slot;
-        }
-        else if (key >= keys[cell])
-        {
+        else if (key >= keys[slot])
             return;
-        }
-
-        keys[cell] = key;
-        SiftUp(slot);
+        SiftUp(slot, cell, key);
     }
 
     public int Pop()
     {
-        var top = heap[0];
+        var top = cells[0];
         slotOf[top] = -1;
         Count--;
         if (Count > 0)
-        {
-            var last = heap[Count];
-            heap[0] = last;
-            slotOf[last] = 0;
-            SiftDown(0);
-        }
-
+            SiftDown(cells[Count], keys[Count]);
         return top;
     }
 
@@ -62,49 +47,48 @@ internal sealed class NavOpenList
     public void Clear()
     {
         for (var i = 0; i < Count; i++)
-            slotOf[heap[i]] = -1;
+            slotOf[cells[i]] = -1;
         Count = 0;
     }
 
-    private void SiftUp(int slot)
+    private void SiftUp(int slot, int cell, float key)
     {
-        var cell = heap[slot];
-        var key = keys[cell];
         while (slot > 0)
         {
-            var parentSlot = (slot - 1) >> 1;
-            var parent = heap[parentSlot];
+            var parent = (slot - 1) >> 1;
             if (keys[parent] <= key)
                 break;
-            heap[slot] = parent;
-            slotOf[parent] = slot;
-            slot = parentSlot;
+            Place(slot, cells[parent], keys[parent]);
+            slot = parent;
         }
 
-        heap[slot] = cell;
-        slotOf[cell] = slot;
+        Place(slot, cell, key);
     }
 
-    private void SiftDown(int slot)
+    /// <summary>Settles <paramref name="cell"/> down from the root.</summary>
+    private void SiftDown(int cell, float key)
     {
-        var cell = heap[slot];
-        var key = keys[cell];
+        var slot = 0;
         while (true)
         {
             var child = 2 * slot + 1;
             if (child >= Count)
                 break;
-            if (child + 1 < Count && keys[heap[child + 1]] < keys[heap[child]])
+            if (child + 1 < Count && keys[child + 1] < keys[child])
                 child++;
-            var childCell = heap[child];
-            if (keys[childCell] >= key)
+            if (keys[child] >= key)
                 break;
-            heap[slot] = childCell;
-            slotOf[childCell] = slot;
+            Place(slot, cells[child], keys[child]);
             slot = child;
         }
 
-        heap[slot] = cell;
+        Place(slot, cell, key);
+    }
+
+    private void Place(int slot, int cell, float key)
+    {
+        cells[slot] = cell;
+        keys[slot] = key;
         slotOf[cell] = slot;
     }
 }

@@ -25,6 +25,11 @@ public sealed partial class NavSurface
     // Connected walkable areas, labelled 1..n (0 for blocked cells): a path exists exactly between cells of one label.
     private readonly int[] region;
 
+    // Per cell, the steps the search may take from it, one bit per direction in the order of stepOffset:
+    // west, east, south, north, then the diagonals south-west, south-east, north-west, north-east.
+    private readonly byte[] steps;
+    private readonly int[] stepOffset;
+
     private NavSurface(NavBakeSettings settings, int width, int depth)
     {
         Settings = settings;
@@ -40,8 +45,9 @@ public sealed partial class NavSurface
         region = new int[count];
         bestCost = new float[count];
         cameFrom = new int[count];
-        seenStamp = new int[count];
-        closedStamp = new int[count];
+        visit = new int[count];
+        steps = new byte[count];
+        stepOffset = [-1, 1, -width, width, -width - 1, -width + 1, width - 1, width + 1];
         open = new NavOpenList(count);
     }
 
@@ -97,6 +103,7 @@ public sealed partial class NavSurface
         for (var i = 0; i < obstacles.Count; i++)
             surface.Carve(obstacles[i], i);
         surface.LabelRegions();
+        surface.MarkSteps();
         return surface;
     }
 
@@ -298,5 +305,39 @@ public sealed partial class NavSurface
         }
 
         WalkableCellCount = count;
+    }
+
+    private void MarkSteps()
+    {
+        for (var cell = 0; cell < walkable.Length; cell++)
+        {
+            if (!walkable[cell])
+                continue;
+            var x = cell % Width;
+            var west = x > 0 && walkable[cell - 1];
+            var east = x < Width - 1 && walkable[cell + 1];
+            var south = cell >= Width && walkable[cell - Width];
+            var north = cell + Width < walkable.Length && walkable[cell + Width];
+            var mask = 0;
+            if (west)
+                mask |= 1;
+            if (east)
+                mask |= 2;
+            if (south)
+                mask |= 4;
+            if (north)
+                mask |= 8;
+
+            // A diagonal step may not cut a blocked corner.
+            if (west && south && walkable[cell - Width - 1])
+                mask |= 16;
+            if (east && south && walkable[cell - Width + 1])
+                mask |= 32;
+            if (west && north && walkable[cell + Width - 1])
+                mask |= 64;
+            if (east && north && walkable[cell + Width + 1])
+                mask |= 128;
+            steps[cell] = (byte)mask;
+        }
     }
 }
