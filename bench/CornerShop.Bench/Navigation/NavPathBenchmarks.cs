@@ -6,6 +6,7 @@ namespace CornerShop.Bench.Navigation;
 
 /// <summary>Path searches between random spots of the shop floor: what one re-target costs.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavPathBenchmarks
 {
     private const int Queries = 64;

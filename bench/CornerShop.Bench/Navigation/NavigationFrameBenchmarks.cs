@@ -10,6 +10,7 @@ namespace CornerShop.Bench.Navigation;
 /// bodies, no other components.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationFrameBenchmarks
 {
     private const float FrameTime = 1f / 60;

@@ -48,10 +48,11 @@ public sealed class NavigationAgent : Component
     // Remaining distances closer than this to the rest point count as arrived.
     private const float ArrivalTolerance = 1e-5f;
 
-    private readonly List<Vector3> corners = new();
+    // Sized for the paths of a shop floor, so that walking agents do not grow them in play.
+    private readonly List<Vector3> corners = new(16);
 
-    // Path length from each corner to the end, so the remaining distance costs one subtraction.
-    private readonly List<float> lengthAfter = new();
+    // Path length from each corner to the end, so the remaining distance costs one addition.
+    private readonly List<float> lengthAfter = new(16);
     private NavigationSystem? system;
     private int nextCorner;
     private bool placed;
