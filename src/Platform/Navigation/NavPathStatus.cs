@@ -1,0 +1,14 @@
+namespace CornerShop.Platform.Navigation;
+
+/// <summary>How far a found path gets.</summary>
+public enum NavPathStatus
+{
+    /// <summary>No path: the start is not on the surface.</summary>
+    Invalid,
+
+    /// <summary>The path ends at the destination.</summary>
+    Complete,
+
+    /// <summary>The destination cannot be reached; the path ends at the reachable point nearest to it.</summary>
+    Partial,
+}
