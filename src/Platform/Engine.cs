@@ -112,13 +112,14 @@ public sealed class Engine : IDisposable
             }
         }
 
-        foreach (var s in earlySystems)
-            s.Step(deltaTime);
+        // Index loops: a system made through GetOrAdd during a step joins its phase from the next frame on.
+        for (int i = 0, count = earlySystems.Count; i < count; i++)
+            earlySystems[i].Step(deltaTime);
         Scene.RunFirstActivations();
         Scene.RunTicks();
         Routines.Resume();
-        foreach (var s in lateSystems)
-            s.Step(deltaTime);
+        for (int i = 0, count = lateSystems.Count; i < count; i++)
+            lateSystems[i].Step(deltaTime);
         Scene.ApplyRemovals();
     }
 

@@ -4,7 +4,7 @@ using CornerShop.Platform.Navigation;
 namespace CornerShop.Bench.Navigation;
 
 /// <summary>A shop-sized floor (20 x 30 units) with two partition walls, five shelves and a counter, and walkable spots on it.</summary>
-internal static class ShopFloor
+public static class ShopFloor
 {
     public static readonly NavBakeSettings Settings = new(Vector3.Zero, new Vector2(20, 30)) { AgentRadius = 0.3f, CellSize = 0.1f };
 

@@ -5,7 +5,7 @@ using CornerShop.Platform.Scene;
 namespace CornerShop.Bench.Navigation;
 
 /// <summary>Sends its agent to another random spot each time it has arrived, as a shopper drifting between shelves.</summary>
-internal sealed class Wanderer : Component
+public sealed class Wanderer : Component
 {
     public Vector3[] spots = [];
 

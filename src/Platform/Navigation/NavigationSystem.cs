@@ -1,3 +1,6 @@
+using System.Numerics;
+using CornerShop.Platform.Physics;
+
 namespace CornerShop.Platform.Navigation;
 
 /// <summary>
@@ -56,6 +59,22 @@ public sealed class NavigationSystem : IEngineSystem
         var baked = NavSurface.Bake(settings, obstacles);
         Surface = baked;
         return baked;
+    }
+
+    /// <summary>
+    /// Bakes a surface from the static, solid colliders of the scene's physics world (walls, shelves,
+    /// counters; triggers and bodies are walked through) and makes it the one agents walk on. Call it
+    /// once the scene is loaded, so that every collider has joined the world.
+    /// </summary>
+    /// <exception cref="ArgumentException">As <see cref="NavSurface.Bake"/>.</exception>
+    public NavSurface BakeFromPhysics(NavBakeSettings settings)
+    {
+        var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
+        PhysicsWorld.Of(Engine).GetStaticObstacleBounds(boxes);
+        var obstacles = new NavObstacle[boxes.Count];
+        for (var i = 0; i < boxes.Count; i++)
+            obstacles[i] = new NavObstacle(boxes[i].Center, boxes[i].HalfExtents, boxes[i].Rotation);
+        return Bake(settings, obstacles);
     }
 
     /// <summary>Moves every enabled agent along its path by <paramref name="deltaTime"/> seconds.</summary>

@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld
     public void GetStaticObstacleBounds(List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)> boxes)
     {
         ArgumentNullException.ThrowIfNull(boxes);
+        // Colliders enabled since the last step get their shapes now, so a bake right after loading sees them.
+        ResolvePendingColliders();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

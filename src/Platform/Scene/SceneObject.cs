@@ -64,10 +64,13 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component. In a loaded scene and an active object it is created at once.</summary>
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    /// <summary>Adds a component instance made by the caller (it must not be on another object).</summary>
-    public Component AddComponent(Component component)
+    /// <summary>
+    /// Adds a component instance made by the caller, with its editor-set values already in place (it must
+    /// not be on another object). In a loaded scene and an active object it is created at once.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
     {
         if (component.SceneObject is not null)
             throw new InvalidOperationException($"{component.GetType().Name} is already on {component.SceneObject.Name}.");
