@@ -122,11 +122,14 @@ public sealed class Transform
     /// Moves this transform under <paramref name="parent"/> (or to the scene root when null). With
     /// <paramref name="worldPositionStays"/> the world placement is kept; otherwise the local values are kept.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The new parent is this transform or one of its descendants.</exception>
+    /// <exception cref="InvalidOperationException">The new parent is this transform or one of its descendants, or
+    /// belongs to another scene or template.</exception>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent)
             return;
+        if (parent is not null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException($"Cannot move {Name} under {parent.Name}: a template's objects and the scene's stay apart (clone the template instead).");
         for (var p = parent; p is not null; p = p.Parent)
         {
             if (p == this)

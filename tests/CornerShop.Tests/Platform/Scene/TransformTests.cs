@@ -53,6 +53,15 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
 
+    [Fact]
+    public void SetParent_AcrossTemplateAndScene_IsRefused()
+    {
+        var template = new Template("Item");
+        var slot = world.Scene.CreateObject("Slot").Transform;
+        Assert.Throws<InvalidOperationException>(() => template.Root.Transform.SetParent(slot));
+        Assert.Throws<InvalidOperationException>(() => slot.SetParent(template.Root.Transform));
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(0, -90, 0, -1, 0, 0)]
