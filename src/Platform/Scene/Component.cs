@@ -16,7 +16,8 @@ namespace CornerShop.Platform.Scene;
 /// <item><see cref="OnRemoved"/> once, when its scene object is removed at the end of a frame.</item>
 /// </list>
 /// <see cref="OnApplicationPaused"/> and <see cref="OnApplicationQuitting"/> reach every active, enabled component.
-/// Public fields are its editor-set values: a clone copies them (references into the cloned tree follow the clone).
+/// Public fields are its editor-set values: a clone copies them (references into the cloned tree follow the clone,
+/// lists and <see cref="SerializableAttribute"/> records are copied, dictionaries stay the clone's own).
 /// </summary>
 public abstract class Component
 {

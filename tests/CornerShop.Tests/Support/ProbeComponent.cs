@@ -11,6 +11,12 @@ public sealed class ProbeComponent : Component
 
     public List<Transform> points = new();
 
+    public List<CarryPoints> carry = new();
+
+    public Dictionary<string, int> counts = new();
+
+    public Action? callback;
+
     public int ticks;
 
     private void Note(string hook) => journal?.Add($"{Name}.{hook}");
@@ -34,4 +40,13 @@ public sealed class ProbeComponent : Component
     protected internal override void OnApplicationPaused(bool paused) => Note(paused ? "paused" : "resumed");
 
     protected internal override void OnApplicationQuitting() => Note("quitting");
+}
+
+/// <summary>A plain editor-set record holding scene references, as a customer's carry points are.</summary>
+[Serializable]
+public sealed class CarryPoints
+{
+    public string objectType = "";
+
+    public List<Transform> stackPoints = new();
 }

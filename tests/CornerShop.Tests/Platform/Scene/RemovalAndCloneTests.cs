@@ -81,6 +81,28 @@ public class RemovalAndCloneTests
     }
 
     [Fact]
+    public void Clone_CopiesSerializableRecords_WithTheirReferences_AndKeepsRunTimeStateFresh()
+    {
+        var template = new Template("Customer");
+        var hand = template.Root.CreateChild("Hand").Transform;
+        var probe = template.Root.AddComponent<ProbeComponent>();
+        probe.carry.Add(new CarryPoints { objectType = "Condom", stackPoints = { hand } });
+        probe.counts["Condom"] = 3;
+        probe.callback = () => { };
+
+        var a = world.Scene.Clone(template, Vector3.Zero, Quaternion.Identity).GetComponent<ProbeComponent>()!;
+        var b = world.Scene.Clone(template, Vector3.Zero, Quaternion.Identity).GetComponent<ProbeComponent>()!;
+
+        Assert.Equal("Condom", a.carry[0].objectType);
+        Assert.Same(a.Transform.Find("Hand"), a.carry[0].stackPoints[0]);
+        Assert.NotSame(a.carry[0], b.carry[0]);
+        Assert.NotSame(a.carry[0], probe.carry[0]);
+        Assert.Empty(a.counts);
+        Assert.NotSame(a.counts, b.counts);
+        Assert.Null(a.callback);
+    }
+
+    [Fact]
     public void Clone_UnderAParent_KeepsTheGivenWorldPlacement()
     {
         var parent = world.Scene.CreateObject("Slot");
