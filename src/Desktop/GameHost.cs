@@ -17,8 +17,6 @@ public sealed class GameHost
     /// <summary>Longest frame time handed to the engine: a stall (window drag, debugger) must not fast-forward the shop.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
     public const string Title = "Corner Shop";
 
     private readonly Engine engine;
@@ -46,7 +44,7 @@ public sealed class GameHost
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
             if (!Raylib.IsWindowReady())
             {
                 log.Error("The game window could not be opened (is there a display?). Use --headless to run without one.");

@@ -100,9 +100,22 @@ public static class HostCommandLine
                 result.AddError($"--fps must be between 1 and 1000, got {n}.");
         });
 
+        var size = new Option<string>("--size")
+        {
+            Description = "Size of the window when it opens, as WIDTHxHEIGHT in pixels (for example 1920x1080).",
+            HelpName = "WxH",
+            DefaultValueFactory = _ => $"{HostOptions.DefaultWidth}x{HostOptions.DefaultHeight}",
+        };
+        size.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string>();
+            if (ParseSize(value) is null)
+                result.AddError($"--size must be WIDTHxHEIGHT with each from {MinimumSide} to {MaximumSide} pixels, got '{value}'.");
+        });
+
         var root = new RootCommand("Corner Shop, a shop-keeping idle game.")
         {
-            dataDir, logLevel, headless, seconds, screenshot, frames, fps,
+            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size,
         };
         root.Validators.Add(result =>
         {
@@ -119,7 +132,23 @@ public static class HostCommandLine
             Seconds: parsed.GetValue(seconds),
             ScreenshotPath: parsed.GetValue(screenshot),
             Frames: parsed.GetValue(frames),
-            TargetFps: parsed.GetValue(fps))));
+            TargetFps: parsed.GetValue(fps),
+            WindowWidth: ParseSize(parsed.GetValue(size))!.Value.Width,
+            WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height)));
         return root;
+    }
+
+    private const int MinimumSide = 320;
+    private const int MaximumSide = 8192;
+
+    private static (int Width, int Height)? ParseSize(string? text)
+    {
+        var parts = (text ?? "").Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            && w is >= MinimumSide and <= MaximumSide && h is >= MinimumSide and <= MaximumSide)
+            return (w, h);
+        return null;
     }
 }

@@ -10,6 +10,8 @@ namespace CornerShop.Desktop;
 /// <param name="ScreenshotPath">Render <paramref name="Frames"/> frames, save them as a PNG here, then exit.</param>
 /// <param name="Frames">How many frames are rendered before the screenshot.</param>
 /// <param name="TargetFps">Frames per second the window aims for.</param>
+/// <param name="WindowWidth">Width of the window when it opens, in pixels.</param>
+/// <param name="WindowHeight">Height of the window when it opens, in pixels.</param>
 public sealed record HostOptions(
     string? DataDirectory,
     LogLevel LogLevel,
@@ -17,8 +19,14 @@ public sealed record HostOptions(
     double? Seconds,
     string? ScreenshotPath,
     int Frames,
-    int TargetFps)
+    int TargetFps,
+    int WindowWidth = HostOptions.DefaultWidth,
+    int WindowHeight = HostOptions.DefaultHeight)
 {
+    public const int DefaultWidth = 1280;
+
+    public const int DefaultHeight = 720;
+
     /// <summary>The fixed frame time of a headless run, in seconds.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 

@@ -26,7 +26,7 @@ public sealed class HostCommandLineTests : IDisposable
         var result = HostProcess.Run(["--help"]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps" })
+        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps", "--size" })
             Assert.Contains(option, result.Output);
     }
 
@@ -35,6 +35,9 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--seconds", "--seconds -1")]
     [InlineData("--seconds", "--seconds soon")]
     [InlineData("--fps", "--fps 0")]
+    [InlineData("--size", "--size 1920")]
+    [InlineData("--size", "--size 10x10")]
+    [InlineData("--size", "--size -1280x720")]
     [InlineData("--frames", "--screenshot shot.png --frames 0")]
     [InlineData("--frames", "--frames 10")]
     [InlineData("--screenshot", "--screenshot shot.jpg")]
