@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CornerShop.Game.Currency;
 
 public partial struct IdleCurrency
@@ -9,20 +11,47 @@ public partial struct IdleCurrency
     /// The sum, normalised, with no cached text; zero or below gives (0, 0). When the exponents are more
     /// than 16 apart the operand with the larger exponent is returned unchanged, even a negative one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IdleCurrency Add(IdleCurrency left, IdleCurrency right)
     {
-        if (left.Exp == right.Exp)
-            return Positive(left.Value + right.Value, left.Exp, null);
-        bool leftHigher = left.Exp > right.Exp;
-        long k = leftHigher ? (long)left.Exp - right.Exp : (long)right.Exp - left.Exp;
+        // Equal exponents take the same path with k = 0: x / 10^0 = x / 1.0 is exact and the sum of two
+        // doubles does not depend on their order, so this is left.Value + right.Value bit for bit, without
+        // a branch on equality that random operands cannot predict.
+        long difference = (long)left.Exp - right.Exp;
+        // All ones when right has the larger exponent. The operands are picked through this mask rather
+        // than by a branch: which of two nearby amounts has more digits is a coin toss for the predictor.
+        long rightHigher = difference >> 63;
+        ulong k = (ulong)((difference ^ rightHigher) - rightHigher);
         if (k > AdditionCutOff)
-            return leftHigher ? left : right;
-        double highValue = leftHigher ? left.Value : right.Value;
-        double lowValue = leftHigher ? right.Value : left.Value;
-        return Positive(lowValue / PowersOfTen.Of(k) + highValue, leftHigher ? left.Exp : right.Exp, null);
+            return rightHigher == 0 ? left : right;
+        long leftBits = BitConverter.DoubleToInt64Bits(left.Value);
+        long rightBits = BitConverter.DoubleToInt64Bits(right.Value);
+        long swap = (leftBits ^ rightBits) & rightHigher;
+        double highValue = BitConverter.Int64BitsToDouble(leftBits ^ swap);
+        double lowValue = BitConverter.Int64BitsToDouble(rightBits ^ swap);
+        int exp = left.Exp ^ ((left.Exp ^ right.Exp) & (int)rightHigher);
+        double sum = lowValue / PowersOfTen.UpToSixteen(k) + highValue;
+
+        // Two normalised mantissas add up to something in [0.1, 2): at most one step of ten. Anything
+        // else goes the long way.
+        if (sum >= 0.1 && sum < 1)
+            return new IdleCurrency(sum, exp, null);
+        return AddCarry(sum, exp);
+    }
+
+    private static IdleCurrency AddCarry(double sum, int exp)
+    {
+        if (sum >= 1 && sum < 10 && exp < int.MaxValue)
+        {
+            double v = sum / 10;
+            if (v < 1)
+                return new IdleCurrency(v, exp + 1, null);
+        }
+        return Positive(sum, exp, null);
     }
 
     /// <summary>left + right with right's mantissa negated; see <see cref="Add"/> for the cut-off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IdleCurrency Subtract(IdleCurrency left, IdleCurrency right)
     {
         right.Negate();

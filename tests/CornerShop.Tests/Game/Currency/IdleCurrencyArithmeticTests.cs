@@ -14,6 +14,12 @@ public class IdleCurrencyArithmeticTests
         { 0.5, 1, 0.1, 17, 0.10000000000000006, 17 },
         { 0.1, 2, -0.1, 2, 0.0, 0 },
         { 0.5, int.MaxValue, 0.5, int.MaxValue, 0.1, int.MaxValue },
+        // One decade apart with a carry; a difference needing several steps up; mantissas of the
+        // engineering form, whose sum lies beyond a single step.
+        { 0.95, 4, 0.6, 3, 0.101, 5 },
+        { 0.5, 2, -0.495, 2, 0.5000000000000004, 0 },
+        { 0.5, 2, -0.4999, 2, 0.9999999999998899, -2 },
+        { 999.0, 0, 999.0, 0, 0.1998, 4 },
     };
 
     [Theory]
