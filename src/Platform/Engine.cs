@@ -14,7 +14,7 @@ namespace CornerShop.Platform;
 /// <item>first activation of the components created since the last frame;</item>
 /// <item>the frame tick of every active component, in creation order;</item>
 /// <item>timed routines whose waits are over;</item>
-/// <item>the systems of the late phase (navigation bookkeeping, animation read-outs);</item>
+/// <item>the systems of the late phase (navigation agents walk their paths);</item>
 /// <item>removal of the objects whose removal was asked, with their children.</item>
 /// </list>
 /// Everything runs on the calling thread.
