@@ -39,6 +39,8 @@ public partial struct IdleCurrency
         return AddCarry(sum, exp);
     }
 
+    // One step of the normalising loop either way, exactly as the loop would take it and stop: a carry
+    // after an add, or one decade lost in a subtraction. Anything else goes the long way.
     private static IdleCurrency AddCarry(double sum, int exp)
     {
         if (sum >= 1 && sum < 10 && exp < int.MaxValue)
@@ -46,6 +48,12 @@ public partial struct IdleCurrency
             double v = sum / 10;
             if (v < 1)
                 return new IdleCurrency(v, exp + 1, null);
+        }
+        else if (sum >= 0.01 && sum < 0.1 && exp > int.MinValue)
+        {
+            double v = sum * 10;
+            if (v >= 0.1)
+                return new IdleCurrency(v, exp - 1, null);
         }
         return Positive(sum, exp, null);
     }

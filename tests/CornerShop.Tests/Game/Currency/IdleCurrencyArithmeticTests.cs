@@ -58,6 +58,21 @@ public class IdleCurrencyArithmeticTests
         CurrencyAssert.Pair(0.0, 0, null, new IdleCurrency(left) - new IdleCurrency(right));
     }
 
+    [Theory]
+    [InlineData(0.5, 0.45, 5)]
+    [InlineData(0.5, 0.45, int.MinValue)]
+    [InlineData(0.5, 0.45, int.MinValue + 1)]
+    [InlineData(0.5, 0.4999, 7)]
+    [InlineData(0.95, 0.9, int.MaxValue)]
+    public void Subtract_LosingDecades_NormalisesTheDifference_UpToTheExponentsBound(double left, double right, int exp)
+    {
+        // Multiplying by one normalises the plain difference the long way: it is the reference here.
+        var expected = new IdleCurrency(left - right, exp) * new IdleCurrency(1.0, 0);
+        var difference = new IdleCurrency(left, exp) - new IdleCurrency(right, exp);
+        Assert.Equal(expected.Value, difference.Value);
+        Assert.Equal(expected.Exp, difference.Exp);
+    }
+
     [Fact]
     public void Subtract_ReturnsNegatedRight_AtTheCutOff()
     {
