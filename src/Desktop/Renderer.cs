@@ -27,6 +27,7 @@ public sealed class Renderer : IDisposable
     {
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
+        TextPainter.LoadFont(log);
     }
 
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
@@ -45,7 +46,11 @@ public sealed class Renderer : IDisposable
             ui.Draw(uiSystem);
     }
 
-    public void Dispose() => shapes.Dispose();
+    public void Dispose()
+    {
+        TextPainter.UnloadFont();
+        shapes.Dispose();
+    }
 
     private void DrawSolids(SceneGraph.Scene scene, ViewProjection view)
     {
