@@ -237,10 +237,11 @@ public sealed class UISystem : IEngineSystem
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Button or InputField && ((Widget)c).IsShown)
-                    return (Widget)c;
+                if (components[i] is Button or InputField && ((Widget)components[i]).IsShown)
+                    return (Widget)components[i];
             }
         }
 
@@ -263,10 +264,11 @@ public sealed class UISystem : IEngineSystem
     {
         drawList.Clear();
         worldTexts.Clear();
-        foreach (var obj in engine.Scene.Objects)
+        var objects = engine.Scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (obj.Transform.Parent is null)
-                Collect(obj);
+            if (objects[i].Transform.Parent is null)
+                Collect(objects[i]);
         }
     }
 
@@ -274,16 +276,19 @@ public sealed class UISystem : IEngineSystem
     {
         if (!obj.ActiveSelf || obj.IsRemoved)
             return;
-        foreach (var c in obj.Components)
+        // Index loops: this walk runs several times a frame and must not allocate enumerators.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget w && w.IsShown)
+            if (components[i] is Widget w && w.IsShown)
                 drawList.Add(w);
-            else if (c is WorldText text && text.IsActiveAndEnabled)
+            else if (components[i] is WorldText text && text.IsActiveAndEnabled)
                 worldTexts.Add(text);
         }
 
-        foreach (var child in obj.Transform.Children)
-            Collect(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            Collect(children[i].SceneObject);
     }
 
     private static Vector2 AtLeastOne(Vector2 v) =>
