@@ -27,7 +27,8 @@ public static class HostProcess
     }
 
     /// <summary>
-    /// Runs the host with <paramref name="args"/>; with <paramref name="virtualScreen"/> under xvfb-run. The
+    /// Runs the host with <paramref name="args"/>; with <paramref name="virtualScreen"/> under xvfb-run (or, where
+    /// that is not installed, on the desktop's own display). The
     /// variables in <paramref name="environment"/> are set for it, those mapped to null removed.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
@@ -39,10 +40,13 @@ public static class HostProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (virtualScreen)
+        var xvfb = virtualScreen ? FindOnPath("xvfb-run") : null;
+        if (virtualScreen && xvfb is null && !HasDesktopDisplay())
+            throw new InvalidOperationException("xvfb-run is not installed and there is no display; the window test needs one of them (apt-get install -y xvfb).");
+        if (xvfb is not null)
         {
-            start.FileName = FindOnPath("xvfb-run")
-                ?? throw new InvalidOperationException("xvfb-run is not installed; the window test needs it (apt-get install -y xvfb).");
+            // A virtual screen when there is one, so the window test never pops up on a developer's desktop.
+            start.FileName = xvfb;
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1920x1080x24");
@@ -91,6 +95,11 @@ public static class HostProcess
             return current;
         return FindOnPath("dotnet") ?? "dotnet";
     }
+
+    private static bool HasDesktopDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static string? FindOnPath(string name)
     {
