@@ -38,19 +38,30 @@ public sealed class HostServices : IDisposable
     {
         var folder = Platform.App.DataFolder.Resolve(options.DataDirectory);
         var log = new Log(new ConsoleLogSink(options.LogLevel));
-        var fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel);
-        log.AddSink(fileSink);
+        // The store takes the folder's lock, so it opens before the log file: a second copy of the game
+        // exits without writing into the running copy's log. What the store reports while opening is held
+        // back and written to the file once it is open.
+        var early = new LogRecorder(options.LogLevel);
+        log.AddSink(early);
+        var settings = OpenSettings(folder, log);
+        log.RemoveSink(early);
+        FileLogSink fileSink;
         try
         {
-            var services = new HostServices(log, fileSink, OpenSettings(folder, log));
-            log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
-            return services;
+            fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel);
         }
         catch
         {
-            fileSink.Dispose();
+            (settings as IDisposable)?.Dispose();
             throw;
         }
+
+        foreach (var entry in early.Entries)
+            fileSink.Write(entry.Level, entry.Message);
+        log.AddSink(fileSink);
+        var services = new HostServices(log, fileSink, settings);
+        log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
+        return services;
     }
 
     /// <summary>Saves the settings; failures are logged by the store, never thrown.</summary>
