@@ -54,26 +54,10 @@ public static class DemoScene
         var stick = stickObject.AddComponent<VirtualJoystick>();
         keeper.AddComponent<DemoMover>().joystick = stick;
 
-        var title = scene.CreateObject("Title").AddComponent<Text>();
-        title.Place(new Vector2(0, 0), new Vector2(40, 32), new Vector2(900, 70));
-        title.alignment = TextAlignment.TopLeft;
-        title.text = "Corner Shop";
-        title.fontSize = 60;
-        title.color = Color.FromHex("1F2A36");
-
-        var hint = scene.CreateObject("Hint").AddComponent<Text>();
-        hint.Place(new Vector2(0, 0), new Vector2(40, 110), new Vector2(1100, 40));
-        hint.alignment = TextAlignment.TopLeft;
-        hint.text = "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.";
-        hint.fontSize = 30;
-        hint.color = Color.FromHex("2C3E50");
-
-        var counter = scene.CreateObject("Click Counter").AddComponent<Text>();
-        counter.Place(new Vector2(1, 1), new Vector2(-40, -150), new Vector2(420, 50));
-        counter.alignment = TextAlignment.Right;
-        counter.text = ClickLabelPrefix + 0;
-        counter.fontSize = 40;
-        counter.color = Color.FromHex("1F2A36");
+        Label(scene, "Title", "Corner Shop", new Vector2(0, 0), new Vector2(40, 32), new Vector2(900, 70), 60, TextAlignment.TopLeft, "1F2A36");
+        Label(scene, "Hint", "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.",
+            new Vector2(0, 0), new Vector2(40, 110), new Vector2(1100, 40), 30, TextAlignment.TopLeft, "2C3E50");
+        var counter = Label(scene, "Click Counter", ClickLabelPrefix + 0, new Vector2(1, 1), new Vector2(-40, -150), new Vector2(420, 50), 40, TextAlignment.Right, "1F2A36");
 
         var buttonObject = scene.CreateObject("Click Button");
         var button = buttonObject.AddComponent<Button>();
@@ -96,15 +80,31 @@ public static class DemoScene
         button.onClick.AddListener(() => counter.text = ClickLabelPrefix + ++clicks);
     }
 
+    private static Text Label(Scene scene, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, string hex)
+    {
+        var label = scene.CreateObject(name).AddComponent<Text>();
+        label.Place(anchor, offset, size);
+        label.alignment = alignment;
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = Color.FromHex(hex);
+        return label;
+    }
+
     private static SceneObject Solid(Scene scene, string name, PrimitiveShape shape, Vector3 size, Vector3 position, Color color)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
+        AddMesh(obj, shape, size, new Material(name, color));
+        return obj;
+    }
+
+    private static void AddMesh(SceneObject obj, PrimitiveShape shape, Vector3 size, Material material)
+    {
         var mesh = obj.AddComponent<MeshRenderer>();
         mesh.shape = shape;
         mesh.size = size;
-        mesh.material = new Material(name, color);
-        return obj;
+        mesh.material = material;
     }
 
     // A composite model: a frame of boxes with a few goods on its boards.
@@ -117,10 +117,7 @@ public static class DemoScene
         {
             var part = shelf.CreateChild(name);
             part.Transform.LocalPosition = at;
-            var mesh = part.AddComponent<MeshRenderer>();
-            mesh.shape = shape;
-            mesh.size = size;
-            mesh.material = material;
+            AddMesh(part, shape, size, material);
         }
 
         Part("Back", PrimitiveShape.Box, new Vector3(3, 2.2f, 0.15f), new Vector3(0, 1.1f, 0.45f), wood);
