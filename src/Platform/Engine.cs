@@ -25,6 +25,7 @@ public sealed class Engine : IDisposable
     private readonly List<IEngineSystem> earlySystems = new();
     private readonly List<IEngineSystem> lateSystems = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly List<Action> disposeActions = new();
 
     public Engine(EngineServices services)
     {
@@ -139,9 +140,18 @@ public sealed class Engine : IDisposable
         Scene.Broadcast(c => c.OnApplicationPaused(paused));
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> when this engine is disposed, in the order registered. Registered instances
+    /// (a component's static "instance") use it to clear themselves, so the next scene registers its own.
+    /// </summary>
+    public void OnDisposed(Action action) => disposeActions.Add(action);
+
     /// <summary>Releases the systems that hold native or file resources (the physics world); the scene stops here.</summary>
     public void Dispose()
     {
+        foreach (var action in disposeActions)
+            action();
+        disposeActions.Clear();
         foreach (var disposable in services.Values.OfType<IDisposable>().Distinct().ToList())
             disposable.Dispose();
         services.Clear();

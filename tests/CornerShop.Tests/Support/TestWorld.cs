@@ -10,7 +10,7 @@ namespace CornerShop.Tests.Support;
 /// A headless engine for scene tests: in-memory settings, a manual clock, a seeded random source and a
 /// log recorder that keeps every line. Build the scene through <see cref="Scene"/>, then step frames.
 /// </summary>
-public sealed class TestWorld
+public sealed class TestWorld : IDisposable
 {
     public const float FrameTime = 0.02f;
 
@@ -46,4 +46,7 @@ public sealed class TestWorld
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(double seconds, float dt = FrameTime) => Step((int)Math.Ceiling(seconds / dt - 1e-9), dt);
+
+    /// <summary>Disposes the engine: registered instances of the scene are cleared.</summary>
+    public void Dispose() => Engine.Dispose();
 }
