@@ -77,6 +77,7 @@ public sealed class GameHost
         ScreenMapping.TakeOverMouseScaling();
 
         var ui = UISystem.Of(engine);
+        ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge();
         using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
