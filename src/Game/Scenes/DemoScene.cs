@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Platform;
+using CornerShop.Platform.Audio;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -79,6 +80,7 @@ public static class DemoScene
 
         var clicks = 0;
         button.onClick.AddListener(() => counter.text = ClickLabelPrefix + ++clicks);
+        button.onClick.AddListener(() => AudioService.Of(engine).Play(GeneratedClips.Click));
     }
 
     private static Text Label(Scene scene, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, string hex)

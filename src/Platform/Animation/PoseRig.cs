@@ -72,6 +72,7 @@ public sealed class PoseRig : Component
     private readonly List<string> fired = new();
     private Limb? legL, legR, armL, armR, lidLimb, bodyLimb;
     private bool bound;
+    private bool warnedNoAnimator;
     private double walkCycle;
     private float showcaseTime = -1f;
 
@@ -87,12 +88,38 @@ public sealed class PoseRig : Component
     /// <summary>True while the showcase move plays.</summary>
     public bool IsShowcasePlaying => showcaseTime >= 0f;
 
-    protected internal override void OnFirstActive() => Bind();
+    protected internal override void OnFirstActive() => FindLimbs();
+
+    /// <summary>
+    /// Looks the limbs up again by name (limbs already found go back to rest first, and each found limb's rotation
+    /// is its rest pose). Call it after swapping a limb's object (a new outfit); limbs are otherwise found once, at
+    /// first activation.
+    /// </summary>
+    public void FindLimbs()
+    {
+        // Limbs in mid-swing go back first, so a limb found again keeps its true rest pose.
+        foreach (var limb in Limbs())
+            limb?.Rest();
+        bound = true;
+        animator ??= GetComponent<Animator>();
+        if (animator is null && !warnedNoAnimator)
+        {
+            warnedNoAnimator = true;
+            Log.Warning($"PoseRig on {Name} has no Animator; the model stays in its rest pose.");
+        }
+
+        legL = Limb.Find(Transform, leftLeg);
+        legR = Limb.Find(Transform, rightLeg);
+        armL = Limb.Find(Transform, leftArm);
+        armR = Limb.Find(Transform, rightArm);
+        lidLimb = Limb.Find(Transform, lid);
+        bodyLimb = Limb.Find(Transform, body);
+    }
 
     protected internal override void Tick()
     {
         if (!bound)
-            Bind();
+            FindLimbs();
         if (animator is null)
             return;
 
@@ -162,20 +189,6 @@ public sealed class PoseRig : Component
             return target;
         var step = dt / blend;
         return weight < target ? Math.Min(weight + step, target) : Math.Max(weight - step, target);
-    }
-
-    private void Bind()
-    {
-        bound = true;
-        animator ??= GetComponent<Animator>();
-        if (animator is null)
-            Log.Warning($"PoseRig on {Name} has no Animator; the model stays in its rest pose.");
-        legL = Limb.Find(Transform, leftLeg);
-        legR = Limb.Find(Transform, rightLeg);
-        armL = Limb.Find(Transform, leftArm);
-        armR = Limb.Find(Transform, rightArm);
-        lidLimb = Limb.Find(Transform, lid);
-        bodyLimb = Limb.Find(Transform, body);
     }
 
     private IEnumerable<Limb?> Limbs() => [legL, legR, armL, armR, lidLimb, bodyLimb];

@@ -107,7 +107,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>How labels measure their lines for <see cref="Text.wrap"/>; the host sets its font's measure (default an estimate).</summary>
     public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
 
-    /// <summary>Screen pixels a press must move, times <see cref="Scale"/>, before it drags a scroll area instead of clicking (10 reference pixels).</summary>
+    /// <summary>How far in screen pixels (10 reference pixels) a press must move up or down before it drags a scroll area instead of clicking.</summary>
     public float DragThreshold => 10f * Scale;
 
     /// <summary>The front-most shown modal panel, or null.</summary>
@@ -158,7 +158,8 @@ public sealed class UISystem : IEngineSystem
     public Widget? HitTest(Vector2 screenPx)
     {
         var list = DrawList;
-        for (var i = list.Count - 1; i >= InputFloor(list); i--)
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
         {
             var w = list[i];
             if (w.raycastTarget && w.ScreenRect.Contains(screenPx) && ScrollArea.ShowsAt(w, screenPx))
@@ -351,7 +352,8 @@ public sealed class UISystem : IEngineSystem
     private VirtualJoystick? JoystickAt(Vector2 p)
     {
         var list = DrawList;
-        for (var i = list.Count - 1; i >= InputFloor(list); i--)
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
         {
             if (list[i] is VirtualJoystick stick && stick.ScreenRect.Contains(p))
                 return stick;
@@ -418,7 +420,8 @@ public sealed class UISystem : IEngineSystem
         if (!float.IsFinite(notches) || notches == 0f)
             return;
         var list = DrawList;
-        for (var i = list.Count - 1; i >= InputFloor(list); i--)
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
         {
             if (list[i] is ScrollArea area && area.ScreenRect.Contains(p) && ScrollArea.ShowsAt(area, p) && area.MaxScroll > 0f)
             {

@@ -140,6 +140,21 @@ public class PoseRigTests : IDisposable
     }
 
     [Fact]
+    public void FindLimbs_AfterASwappedArm_TurnsTheNewArm_AndLeavesTheOldOneAtRest()
+    {
+        animator.SetBool("CarryingIdle", true);
+        world.StepSeconds(0.5);
+        leftArm.SceneObject.Name = "OldArm";
+        var newArm = world.Scene.CreateObject("LeftArm", body).Transform;
+
+        rig.FindLimbs();
+        world.Step();
+
+        Assert.Equal(Quaternion.Identity, leftArm.LocalRotation);
+        Assert.True(Hanging(newArm).Z > 0.7f);
+    }
+
+    [Fact]
     public void Disabling_PutsLimbsBackToRest()
     {
         animator.SetBool("Walk", true);
