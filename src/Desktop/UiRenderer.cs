@@ -12,18 +12,23 @@ namespace CornerShop.Desktop;
 /// drop edge that sinks when pressed and the hover and pressed tints; texts aligned in their rectangles, in the
 /// lines the label breaks them into; input fields with their text or placeholder, clipped, and a blinking caret
 /// while focused; the virtual joystick's ring and knob while a drag holds it. Whatever lies in a scroll area is
-/// clipped to it.
+/// clipped to it, and an area with more than it shows gets a thin bar at its right edge, over its content.
 /// </summary>
 public sealed class UiRenderer
 {
     private const float CaretBlinkSeconds = 0.53f;
 
+    // Scroll areas whose content is still being drawn; each one's bar goes on top once its last widget is drawn.
+    private readonly List<ScrollArea> openAreas = new();
+
     public void Draw(UISystem ui)
     {
         var scale = ui.Scale;
         Rect? clip = null;
+        openAreas.Clear();
         foreach (var widget in ui.DrawList)
         {
+            CloseAreasEndingBefore(widget, scale, ref clip);
             var wanted = ScrollArea.ScreenClip(widget);
             if (wanted != clip)
             {
@@ -48,11 +53,48 @@ public sealed class UiRenderer
                 case VirtualJoystick stick:
                     DrawJoystick(stick);
                     break;
+                case ScrollArea area:
+                    openAreas.Add(area);
+                    break;
             }
         }
 
+        CloseAreasEndingBefore(null, scale, ref clip);
         if (clip is not null)
             SetClip(null);
+    }
+
+    // Draws the bars of the open scroll areas that <paramref name="next"/> is not part of (all of them for null).
+    private void CloseAreasEndingBefore(Widget? next, float scale, ref Rect? clip)
+    {
+        while (openAreas.Count > 0)
+        {
+            var area = openAreas[^1];
+            if (next is not null && next.Transform.IsChildOf(area.Transform))
+                return;
+            openAreas.RemoveAt(openAreas.Count - 1);
+            var barClip = ScrollArea.ScreenClip(area);
+            if (barClip != clip)
+            {
+                clip = barClip;
+                SetClip(clip);
+            }
+
+            DrawScrollBar(area, scale);
+        }
+    }
+
+    private static void DrawScrollBar(ScrollArea area, float scale)
+    {
+        var visible = area.VisibleFraction;
+        if (visible >= 1f)
+            return;
+        var r = area.ScreenRect;
+        var width = MathF.Max(3, 6 * scale);
+        var length = MathF.Max(r.Height * visible, 4 * width);
+        var top = r.Y + (r.Height - length) * area.ScrollFraction;
+        var bar = new Rectangle(r.Right - width - MathF.Max(1, 3 * scale), top, width, length);
+        Raylib.DrawRectangleRounded(bar, 1f, 6, new RlColor(0, 0, 0, 110));
     }
 
     // raylib keeps one scissor rectangle, not a stack: null switches clipping off.

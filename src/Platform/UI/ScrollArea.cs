@@ -28,6 +28,12 @@ public class ScrollArea : Widget
     /// <summary>How far the content can scroll: its height less the area's, never below 0.</summary>
     public float MaxScroll => Content is { } content ? Math.Max(0f, content.sizeDelta.Y - CanvasRect.Height) : 0f;
 
+    /// <summary>The share of the content the area shows, 0..1 (1 when all of it fits): the length of a scroll bar.</summary>
+    public float VisibleFraction => Content is { sizeDelta.Y: > 0f } content ? Math.Clamp(CanvasRect.Height / content.sizeDelta.Y, 0f, 1f) : 1f;
+
+    /// <summary>How far down the content is scrolled, 0 (top) .. 1 (bottom); 0 when it cannot scroll.</summary>
+    public float ScrollFraction => MaxScroll is var max && max > 0f ? Math.Clamp(offset / max, 0f, 1f) : 0f;
+
     /// <summary>The widget that scrolls: the first child widget that is shown, or null.</summary>
     public Widget? Content
     {

@@ -63,6 +63,7 @@ public class ListAndScrollTests
         scene.World.Step();
         Assert.Equal(area.MaxScroll, area.ScrollOffset);
         Assert.Equal(area.ScreenRect.Bottom - 10, rows[9].ScreenRect.Bottom);
+        Assert.Equal((1f, 300f / 1110f), (area.ScrollFraction, area.VisibleFraction));
 
         scene.UI.Scroll(AreaPoint(150), 100);
         scene.World.Step();
