@@ -1,0 +1,110 @@
+using System.Globalization;
+using CornerShop.Game.Progression;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+
+namespace CornerShop.Tests.Support;
+
+/// <summary>Small progression scenes: the missions model with its screen, the upgrade panel, the offline reward.</summary>
+public static class ProgressionFixture
+{
+    /// <summary>A definition named after its identifier.</summary>
+    public static MissionData Mission(string id, int target = 10, int money = 100, int gems = 1, string? name = null) => new()
+    {
+        missionID = id,
+        missionName = name ?? id,
+        description = "About " + id,
+        targetValue = target,
+        rewardMoney = money,
+        rewardGems = gems,
+    };
+
+    /// <summary>Definitions "m1", "m2", ... with the default target and rewards.</summary>
+    public static List<MissionData> Missions(int count) => Enumerable.Range(1, count).Select(i => Mission("m" + i)).ToList();
+
+    /// <summary>
+    /// A mission manager with <paramref name="definitions"/> and, unless <paramref name="cards"/> is negative, the
+    /// missions screen with that many cards, a counter and the mini widget. The scene is not loaded yet.
+    /// </summary>
+    public static MissionScene AddMissions(TestWorld world, IEnumerable<MissionData> definitions, int cards = 3)
+    {
+        var scene = world.Scene;
+        var manager = scene.CreateObject("Missions").AddComponent<MissionManager>();
+        manager.allMissions = definitions.ToList();
+        if (cards < 0)
+            return new MissionScene(manager, null, [], null, null, null);
+
+        var screenObject = scene.CreateObject("Mission Screen");
+        var screen = screenObject.AddComponent<UIManager>();
+        var panel = screenObject.CreateChild("Missions Panel");
+        panel.AddComponent<Panel>();
+        panel.SetActive(false);
+        screen.missionsPanel = panel;
+        screen.missionCounterText = screenObject.CreateChild("Counter").AddComponent<Text>();
+        var cardList = new List<MissionUI>();
+        for (var i = 0; i < cards; i++)
+            cardList.Add(Card(panel, "Card " + (i + 1)));
+        screen.missionPanels = cardList.ToArray();
+
+        var miniObject = scene.CreateObject("Mini Mission");
+        var mini = miniObject.AddComponent<MiniMissionUI>();
+        mini.container = miniObject.CreateChild("Body");
+        mini.container.AddComponent<Panel>();
+        mini.missionTitleText = mini.container.CreateChild("Title").AddComponent<Text>();
+        mini.progressText = mini.container.CreateChild("Progress").AddComponent<Text>();
+        mini.progressBar = mini.container.CreateChild("Bar").AddComponent<Image>();
+        mini.claimButton = mini.container.CreateChild("Claim").AddComponent<Button>();
+        mini.claimButton.onClick.AddListener(mini.OnClaimClicked);
+        screen.miniMissionUI = mini;
+        return new MissionScene(manager, screen, cardList, mini, screen.missionCounterText, panel);
+    }
+
+    /// <summary>Runs <paramref name="action"/> with <paramref name="culture"/> as the thread's culture.</summary>
+    public static void InCulture(string culture, Action action)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            action();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    private static MissionUI Card(SceneObject parent, string name)
+    {
+        var cardObject = parent.CreateChild(name);
+        cardObject.AddComponent<Panel>();
+        var card = cardObject.AddComponent<MissionUI>();
+        card.missionIcon = cardObject.CreateChild("Icon").AddComponent<Image>();
+        card.missionText = cardObject.CreateChild("Title").AddComponent<Text>();
+        card.descriptionText = cardObject.CreateChild("Description").AddComponent<Text>();
+        card.progressBar = cardObject.CreateChild("Bar").AddComponent<Image>();
+        card.progressText = cardObject.CreateChild("Progress").AddComponent<Text>();
+        card.rewardText = cardObject.CreateChild("Reward").AddComponent<Text>();
+        card.completeNowButton = cardObject.CreateChild("Complete Now").AddComponent<Button>();
+        card.claimButton = cardObject.CreateChild("Claim").AddComponent<Button>();
+        var wait = cardObject.CreateChild("Wait");
+        wait.AddComponent<Panel>();
+        card.waitPanel = wait;
+        card.waitText = wait.CreateChild("Wait Time").AddComponent<Text>();
+        card.skipButton = wait.CreateChild("Skip").AddComponent<Button>();
+        return card;
+    }
+
+    public sealed record MissionScene(
+        MissionManager Manager,
+        UIManager? Screen,
+        IReadOnlyList<MissionUI> Cards,
+        MiniMissionUI? Mini,
+        Text? Counter,
+        SceneObject? Panel)
+    {
+        public List<MissionInstance> Active => Manager.activeMissions;
+
+        public MissionInstance ActiveById(string id) => Manager.activeMissions.Single(m => m.data.missionID == id);
+    }
+}
