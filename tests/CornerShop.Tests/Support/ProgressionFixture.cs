@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerShop.Game.Currency;
 using CornerShop.Game.Progression;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -59,6 +60,36 @@ public static class ProgressionFixture
         return new MissionScene(manager, screen, cardList, mini, screen.missionCounterText, panel);
     }
 
+    /// <summary>
+    /// The wallet holding <paramref name="balance"/> and <paramref name="gems"/> (written to the store as saved
+    /// amounts) and the upgrade panel with its six labels and three bars. The scene is not loaded yet.
+    /// </summary>
+    public static UpgradeScene AddUpgrades(TestWorld world, double balance = 1000, double gems = 50, Action<PlayerUpgradeManager>? configure = null)
+    {
+        var wallet = AddWallet(world, balance, gems);
+        var panel = world.Scene.CreateObject("Upgrade Panel");
+        var upgrades = panel.AddComponent<PlayerUpgradeManager>();
+        upgrades.speedText = panel.CreateChild("Speed").AddComponent<Text>();
+        upgrades.capacityText = panel.CreateChild("Capacity").AddComponent<Text>();
+        upgrades.earningText = panel.CreateChild("Earning").AddComponent<Text>();
+        upgrades.speedCostText = panel.CreateChild("Speed Price").AddComponent<Text>();
+        upgrades.capacityCostText = panel.CreateChild("Capacity Price").AddComponent<Text>();
+        upgrades.earningCostText = panel.CreateChild("Earning Price").AddComponent<Text>();
+        upgrades.speedProgress = panel.CreateChild("Speed Bar").AddComponent<Image>();
+        upgrades.capacityProgress = panel.CreateChild("Capacity Bar").AddComponent<Image>();
+        upgrades.earningProgress = panel.CreateChild("Earning Bar").AddComponent<Image>();
+        configure?.Invoke(upgrades);
+        return new UpgradeScene(upgrades, wallet);
+    }
+
+    /// <summary>The wallet, starting from <paramref name="balance"/> and <paramref name="gems"/> stored as saved amounts.</summary>
+    public static EconomyManager AddWallet(TestWorld world, double balance, double gems)
+    {
+        world.Settings.SetString(EconomyManager.BalanceKey, new IdleCurrency(balance).GetStringForSave());
+        world.Settings.SetString(EconomyManager.GemsKey, new IdleCurrency(gems).GetStringForSave());
+        return world.Wallet().Wallet;
+    }
+
     /// <summary>Runs <paramref name="action"/> with <paramref name="culture"/> as the thread's culture.</summary>
     public static void InCulture(string culture, Action action)
     {
@@ -93,6 +124,22 @@ public static class ProgressionFixture
         card.waitText = wait.CreateChild("Wait Time").AddComponent<Text>();
         card.skipButton = wait.CreateChild("Skip").AddComponent<Button>();
         return card;
+    }
+
+    public sealed record UpgradeScene(PlayerUpgradeManager Upgrades, EconomyManager Wallet)
+    {
+        public double Balance => Wallet.currentBalance.RealValue;
+
+        public IReadOnlyList<string> Labels => new[]
+        {
+            Upgrades.speedText!.text, Upgrades.capacityText!.text, Upgrades.earningText!.text,
+            Upgrades.speedCostText!.text, Upgrades.capacityCostText!.text, Upgrades.earningCostText!.text,
+        };
+
+        public IReadOnlyList<float> Bars => new[]
+        {
+            Upgrades.speedProgress!.fillAmount, Upgrades.capacityProgress!.fillAmount, Upgrades.earningProgress!.fillAmount,
+        };
     }
 
     public sealed record MissionScene(
