@@ -1,6 +1,7 @@
 using System.Globalization;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Progression;
+using CornerShop.Platform.App;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
@@ -9,6 +10,9 @@ namespace CornerShop.Tests.Support;
 /// <summary>Small progression scenes: the missions model with its screen, the upgrade panel, the offline reward.</summary>
 public static class ProgressionFixture
 {
+    /// <summary>The quit-time key both offline components use.</summary>
+    public const string LastQuitTimeKey = "LastQuitTime";
+
     /// <summary>A definition named after its identifier.</summary>
     public static MissionData Mission(string id, int target = 10, int money = 100, int gems = 1, string? name = null) => new()
     {
@@ -90,6 +94,28 @@ public static class ProgressionFixture
         return world.Wallet().Wallet;
     }
 
+    /// <summary>
+    /// The wallet and the offline reward panel with its screen and labels (the panel beside its screen, not in it),
+    /// and the quit time stored <paramref name="away"/> before the clock's time when given. The scene is not loaded yet.
+    /// </summary>
+    public static OfflineScene AddOffline(TestWorld world, TimeSpan? away = null, double balance = 0, double gems = 50)
+    {
+        var wallet = AddWallet(world, balance, gems);
+        if (away is { } span)
+            world.Settings.SetString(LastQuitTimeKey, MomentText.Format(new DateTimeOffset(world.Clock.UtcNow - span, TimeSpan.Zero)));
+        var screen = world.Scene.CreateObject("Offline Screen");
+        screen.AddComponent<Panel>();
+        var panel = world.Scene.CreateObject("Offline Reward").AddComponent(new OfflineRewardPanel
+        {
+            offlineScreen = screen,
+            offlineTimeText = screen.CreateChild("Time Away").AddComponent<Text>(),
+            rewardText = screen.CreateChild("Reward").AddComponent<Text>(),
+            reward5xText = screen.CreateChild("Reward 5x").AddComponent<Text>(),
+            reward10xText = screen.CreateChild("Reward 10x").AddComponent<Text>(),
+        });
+        return new OfflineScene(panel, wallet, screen);
+    }
+
     /// <summary>Runs <paramref name="action"/> with <paramref name="culture"/> as the thread's culture.</summary>
     public static void InCulture(string culture, Action action)
     {
@@ -124,6 +150,18 @@ public static class ProgressionFixture
         card.waitText = wait.CreateChild("Wait Time").AddComponent<Text>();
         card.skipButton = wait.CreateChild("Skip").AddComponent<Button>();
         return card;
+    }
+
+    public sealed record OfflineScene(OfflineRewardPanel Panel, EconomyManager Wallet, SceneObject Screen)
+    {
+        public double Balance => Wallet.currentBalance.RealValue;
+
+        public double Gems => Wallet.currentGems.RealValue;
+
+        public IReadOnlyList<string> Texts => new[]
+        {
+            Panel.offlineTimeText!.text, Panel.rewardText!.text, Panel.reward5xText!.text, Panel.reward10xText!.text,
+        };
     }
 
     public sealed record UpgradeScene(PlayerUpgradeManager Upgrades, EconomyManager Wallet)
