@@ -4,14 +4,6 @@ using CornerShop.Platform.Storage;
 
 namespace CornerShop.Game.Progression;
 
-/// <summary>How a stored quit time read back.</summary>
-internal enum QuitTimeReading
-{
-    Missing,
-    Read,
-    Unreadable,
-}
-
 /// <summary>
 /// The one writer and reader of the moment the player left. It is stored in UTC as round-trip moment text,
 /// so a change of regional format or time zone, or a daylight-saving change, neither breaks it nor pays a

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerShop.Game.Progression;
 using CornerShop.Platform.App;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
@@ -288,7 +289,7 @@ public sealed class OfflineRewardPanelTests
     {
         using var world = new TestWorld();
         var screen = world.Scene.CreateObject("Offline Screen");
-        screen.CreateChild("Offline Reward").AddComponent(new CornerShop.Game.Progression.OfflineRewardPanel { offlineScreen = screen });
+        screen.CreateChild("Offline Reward").AddComponent(new OfflineRewardPanel { offlineScreen = screen });
 
         world.Step();
 
