@@ -80,7 +80,8 @@ public sealed class OfflineRewardPanel : Component
             return;
         }
 
-        var rewarded = away.TotalHours > maxOfflineHours ? TimeSpan.FromHours(maxOfflineHours) : away;
+        // A cap set below zero counts as none: the reward must never take money away.
+        var rewarded = away.TotalHours > maxOfflineHours ? TimeSpan.FromHours(Math.Max(0f, maxOfflineHours)) : away;
         var culture = CultureInfo.CurrentCulture;
         offlineTimeText?.text = rewarded.TotalMinutes < 60
             ? string.Format(culture, "{0}m", rewarded.Minutes)

@@ -285,6 +285,19 @@ public sealed class OfflineRewardPanelTests
     }
 
     [Fact]
+    public void CapBelowZero_PaysNothing_RatherThanTakingMoney()
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), balance: 100);
+        offline.Panel.maxOfflineHours = -1;
+        world.Step();
+
+        offline.Panel.OnClaim5xRewardButton();
+
+        Assert.Equal(100, offline.Balance, 1e-9);
+    }
+
+    [Fact]
     public void PanelInsideItsOwnScreen_IsReportedAtCreation()
     {
         using var world = new TestWorld();
