@@ -1,3 +1,5 @@
+using CornerShop.Platform.Resources;
+
 namespace CornerShop.Game.Progression;
 
 /// <summary>
@@ -14,8 +16,8 @@ public sealed class MissionData
 
     public string description = "";
 
-    /// <summary>Name of the sprite shown on the card; none shows a plain picture.</summary>
-    public string? icon;
+    /// <summary>The picture shown on the card; none shows a plain picture.</summary>
+    public Sprite? icon;
 
     public int targetValue;
 
