@@ -171,6 +171,54 @@ public class ButtonTests
         Assert.Empty(clicks);
     }
 
+    public enum Withdrawal
+    {
+        NotInteractable,
+        Deactivated,
+        ParentDeactivated,
+        Disabled,
+        Removed,
+        ParentRemoved,
+    }
+
+    [Theory]
+    [InlineData(Withdrawal.NotInteractable)]
+    [InlineData(Withdrawal.Deactivated)]
+    [InlineData(Withdrawal.ParentDeactivated)]
+    [InlineData(Withdrawal.Disabled)]
+    [InlineData(Withdrawal.Removed)]
+    [InlineData(Withdrawal.ParentRemoved)]
+    public void SecondClickInTheSameFrame_IsNotDelivered_WhenTheFirstWithdrewTheButton(Withdrawal how)
+    {
+        var scene = new UIScene();
+        var panel = scene.Add<Widget>("Panel");
+        panel.Stretch();
+        var button = scene.AddButton("Buy", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), parent: panel);
+        var paid = 0;
+        button.onClick.AddListener(() =>
+        {
+            paid++;
+            switch (how)
+            {
+                case Withdrawal.NotInteractable: button.interactable = false; break;
+                case Withdrawal.Deactivated: button.SceneObject.SetActive(false); break;
+                case Withdrawal.ParentDeactivated: panel.SceneObject.SetActive(false); break;
+                case Withdrawal.Disabled: button.Enabled = false; break;
+                case Withdrawal.Removed: button.SceneObject.Remove(); break;
+                case Withdrawal.ParentRemoved: panel.SceneObject.Remove(); break;
+            }
+        });
+
+        // Two quick clicks reach the engine together and are handled in one frame.
+        scene.UI.PointerDown(Centre);
+        scene.UI.PointerUp(Centre);
+        scene.UI.PointerDown(Centre);
+        scene.UI.PointerUp(Centre);
+        scene.World.Step();
+
+        Assert.Equal(1, paid);
+    }
+
     [Fact]
     public void Looks_FollowHoverPressAndInteractable()
     {
