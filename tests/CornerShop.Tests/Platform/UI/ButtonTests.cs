@@ -95,6 +95,34 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Listeners_OfARemovedObject_AreNotCalledBack_AndAreLetGo()
+    {
+        var scene = new UIScene();
+        var calls = new List<string>();
+        var button = scene.Add<Button>("Claim");
+        var card = scene.Add<ClickCounter>("Card");
+        var customer = scene.Add<ClickCounter>("Customer");
+        var kept = scene.Add<ClickCounter>("Kept");
+        button.onClick.AddListener(() => calls.Add("card"), card);
+        button.onClick.AddListener(customer.Count);
+        button.onClick.AddListener(kept.Count);
+        button.onClick.AddListener(() => calls.Add("unowned"));
+        scene.Click(Centre);
+
+        card.SceneObject.Remove();
+        customer.SceneObject.Remove();
+        // Still listening until the removal at the frame's end.
+        Assert.Equal(4, button.onClick.ListenerCount);
+        scene.World.Step();
+        Assert.Equal(2, button.onClick.ListenerCount);
+        scene.Click(Centre);
+
+        Assert.Equal(new[] { "card", "unowned", "unowned" }, calls);
+        Assert.Equal(1, customer.clicks);
+        Assert.Equal(2, kept.clicks);
+    }
+
+    [Fact]
     public void Listeners_ChangedDuringAClick_TakeEffectSafely()
     {
         var scene = new UIScene();
