@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CornerShop.Platform;
+using CornerShop.Platform.Audio;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 
@@ -10,8 +11,9 @@ namespace CornerShop.Desktop;
 /// The windowed game: opens a resizable 1280x720 window, and every frame feeds input to the UI, steps the
 /// engine by the real frame time and draws the scene and the UI. Losing focus or being minimised pauses the
 /// game (it is told, and keeps running, as an idle game should); closing the window, a quit signal or the
-/// --seconds limit quits it, saves the settings and closes the window; a frame that throws is logged and the
-/// game goes on. Escape never quits: it means "back".
+/// --seconds limit or the game's own quit request (a Quit button) quits it, saves the settings and closes the
+/// window; a frame that throws is logged and the game goes on. Escape never quits: it means "back". Sound goes
+/// to the default audio device when there is one.
 /// F11 switches between the window and borderless full screen.
 /// </summary>
 public sealed class GameHost
@@ -77,9 +79,13 @@ public sealed class GameHost
         ScreenMapping.TakeOverMouseScaling();
 
         var ui = UISystem.Of(engine);
+        ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge();
         using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
+        using var audio = RaylibAudio.TryOpen(log);
+        var sound = AudioService.Of(engine);
+        sound.Output = audio;
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         // A screenshot run steps evenly, so the same scene gives the same picture on any machine.
         var fixedFrameTime = screenshot is null ? (float?)null : 1f / options.TargetFps;
@@ -87,7 +93,7 @@ public sealed class GameHost
         var frame = 0;
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
-        while (!Raylib.WindowShouldClose() && !quit.Requested)
+        while (!Raylib.WindowShouldClose() && !quit.Requested && !engine.IsQuitRequested)
         {
             var screen = ScreenMapping.Current();
             var dt = fixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
@@ -136,6 +142,8 @@ public sealed class GameHost
         }
 
         engine.NotifyQuitting();
+        // Sounds started while quitting are dropped rather than sent to a device that is closing.
+        sound.Output = null;
         services.SaveSettings();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed after {frame} frames ({engine.Time.Time:0.###} s of game time)."));
         return exitCode;

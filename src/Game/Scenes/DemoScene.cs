@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Platform;
+using CornerShop.Platform.Audio;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -55,8 +56,9 @@ public static class DemoScene
         keeper.AddComponent<DemoMover>().joystick = stick;
 
         Label(scene, "Title", "Corner Shop", new Vector2(0, 0), new Vector2(40, 32), new Vector2(900, 70), 60, TextAlignment.TopLeft, "1F2A36");
-        Label(scene, "Hint", "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.",
-            new Vector2(0, 0), new Vector2(40, 110), new Vector2(1100, 40), 30, TextAlignment.TopLeft, "2C3E50");
+        var hint = Label(scene, "Hint", "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.",
+            new Vector2(0, 0), new Vector2(40, 110), new Vector2(620, 80), 30, TextAlignment.TopLeft, "2C3E50");
+        hint.wrap = true;
         var counter = Label(scene, "Click Counter", ClickLabelPrefix + 0, new Vector2(1, 1), new Vector2(-40, -150), new Vector2(420, 50), 40, TextAlignment.Right, "1F2A36");
 
         var buttonObject = scene.CreateObject("Click Button");
@@ -78,6 +80,7 @@ public static class DemoScene
 
         var clicks = 0;
         button.onClick.AddListener(() => counter.text = ClickLabelPrefix + ++clicks);
+        button.onClick.AddListener(() => AudioService.Of(engine).Play(GeneratedClips.Click));
     }
 
     private static Text Label(Scene scene, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, string hex)
