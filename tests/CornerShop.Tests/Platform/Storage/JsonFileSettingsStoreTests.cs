@@ -54,6 +54,25 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_OfTextWithHalfASurrogatePair_WritesAReplacementCharacter_InsteadOfFailing()
+    {
+        using (var first = Open())
+        {
+            first.SetString("Name", "Ann\ud800e");
+            first.SetInt("Odd\udc00Key", 3);
+            first.Save();
+            Assert.True(first.LastSaveSucceeded);
+            // What the game set stays as it was for the rest of this session.
+            Assert.Equal("Ann\ud800e", first.GetString("Name"));
+        }
+
+        using var second = Open();
+        Assert.Equal("Ann\ufffde", second.GetString("Name"));
+        Assert.Equal(3, second.GetInt("Odd\ufffdKey"));
+        Assert.Empty(recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void Open_StartsEmptyAndQuiet_WhenFolderIsNew()
     {
         using var store = Open();
