@@ -18,6 +18,12 @@ namespace CornerShop.Platform.Scene;
 /// <see cref="OnApplicationPaused"/> and <see cref="OnApplicationQuitting"/> reach every active, enabled component.
 /// Public fields are its editor-set values: a clone copies them (references into the cloned tree follow the clone,
 /// lists and <see cref="SerializableAttribute"/> records are copied, dictionaries stay the clone's own).
+/// <para>
+/// Listening to an event that outlives the object (a manager's button, a screen's back event): add the listener
+/// with the component as its owner, <c>button.onClick.AddListener(OnClaimed, this)</c>, and it is dropped when the
+/// object is removed. A plain C# event of another component is not dropped by itself: unsubscribe in
+/// <see cref="OnRemoved"/>.
+/// </para>
 /// </summary>
 public abstract class Component
 {
