@@ -1,0 +1,13 @@
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Game.FrontEnd.Character;
+
+/// <summary>One choice of a category: a model under the character, shown while the option is selected.</summary>
+[Serializable]
+public class CharacterCustomizationOption : Data
+{
+    /// <summary>Name of the sprite on the option's button.</summary>
+    public string? icon;
+
+    public SceneObject? model;
+}
