@@ -42,7 +42,7 @@ public static class SupportLinks
             return "it is empty";
         if (url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
             return "it contains white space or control characters";
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             return "it is not an absolute address";
         if (uri.Scheme != Uri.UriSchemeHttps)
             return "only https links are opened";
