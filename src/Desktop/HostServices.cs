@@ -22,7 +22,7 @@ public sealed class HostServices : IDisposable
         this.fileSink = fileSink;
         this.settings = settings;
         storeLifetime = settings as IDisposable;
-        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(), new SystemUrlOpener(log));
+        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(typeof(HostServices).Assembly), new SystemUrlOpener(log));
     }
 
     public Log Log { get; }
