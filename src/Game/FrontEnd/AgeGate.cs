@@ -27,6 +27,8 @@ public sealed class AgeGate : Component
 
     protected override void OnCreated()
     {
+        // Open or locked, the age screen keeps the player off the shop floor beneath it.
+        ScreenShield.Hold(ageScreenPanel ?? SceneObject, Log);
         // Bound here so the screen works however it was built; removing first keeps a binding made by the
         // scene from confirming the same age twice per press.
         continueButton?.onClick.RemoveListener(OnClickContinue);

@@ -5,7 +5,8 @@ namespace CornerShop.Game.FrontEnd;
 
 /// <summary>
 /// The loading screen laid over the game at start: it stays for four seconds of game time, then hides
-/// itself and shows the age screen. It loads nothing and pauses nothing; the shop runs beneath it.
+/// itself and shows the age screen. It loads nothing and pauses nothing: the shop runs beneath it, but
+/// takes no input while it is shown.
 /// </summary>
 public sealed class DefaultLoadingScreen : Component
 {
@@ -13,6 +14,8 @@ public sealed class DefaultLoadingScreen : Component
 
     /// <summary>The age screen shown when loading ends; none leaves nothing in the loading screen's place.</summary>
     public SceneObject? chooseYourAge;
+
+    protected override void OnCreated() => ScreenShield.Hold(SceneObject, Log);
 
     protected override void OnFirstActive() => StartRoutine(TransitionToAgeScreen());
 

@@ -115,6 +115,17 @@ public sealed class StartUpScreens : IDisposable
         return axes;
     }
 
+    /// <summary>Holds the walking keys for a frame and reports the joystick's deflection, then lets go.</summary>
+    public Vector2 PressKeys()
+    {
+        UI.SetKeyAxes(new Vector2(1, 0));
+        World.Step();
+        var axes = Joystick.Axes;
+        UI.SetKeyAxes(Vector2.Zero);
+        World.Step();
+        return axes;
+    }
+
     public void Dispose() => World.Dispose();
 }
 

@@ -192,8 +192,23 @@ public class StartUpFlowTests
         screens.World.Step();
 
         Assert.Equal(Vector2.Zero, screens.DragJoystick());
+        Assert.Equal(Vector2.Zero, screens.PressKeys());
         screens.Click(screens.HudButton.ScreenRect.Center);
         Assert.Empty(screens.HudClicks);
+        screens.UI.Back();
+        screens.World.Step();
+        Assert.True(screens.LoadingScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStartUpScreenWithoutAPanel_SaysItCannotHoldInput()
+    {
+        using var world = new TestWorld();
+        world.Scene.CreateObject("BareLoading").AddComponent<DefaultLoadingScreen>();
+
+        world.Step();
+
+        Assert.Equal(new[] { "BareLoading has no panel: the shop floor takes input while it is shown." }, world.Recorder.At(LogLevel.Warning));
     }
 
     [Fact]
@@ -203,12 +218,14 @@ public class StartUpFlowTests
         screens.PassLoading();
 
         Assert.Equal(Vector2.Zero, screens.DragJoystick());
+        Assert.Equal(Vector2.Zero, screens.PressKeys());
         screens.Click(screens.HudButton.ScreenRect.Center);
         Assert.Empty(screens.HudClicks);
 
         screens.EnterAge("40");
 
         Assert.NotEqual(Vector2.Zero, screens.DragJoystick());
+        Assert.NotEqual(Vector2.Zero, screens.PressKeys());
         screens.Click(screens.HudButton.ScreenRect.Center);
         Assert.Single(screens.HudClicks);
     }
@@ -223,6 +240,7 @@ public class StartUpFlowTests
         screens.World.StepSeconds(30);
 
         Assert.Equal(Vector2.Zero, screens.DragJoystick());
+        Assert.Equal(Vector2.Zero, screens.PressKeys());
         screens.Click(screens.HudButton.ScreenRect.Center);
         Assert.Empty(screens.HudClicks);
     }
