@@ -21,6 +21,7 @@ public sealed class CharacterCustomizationManager : Component
 
     // Until the first activation the record is a placeholder: saving it would wipe the stored look.
     private bool started;
+    private bool handedToScreen;
 
     protected override void OnFirstActive()
     {
@@ -30,10 +31,9 @@ public sealed class CharacterCustomizationManager : Component
         RestoreStoredLook();
         ApplyCustomization();
         started = true;
+        // A screen that starts hidden registers only when first opened; it then picks this character up itself.
         if (UI_CusomizationManager.Instance is { } screen)
-            screen.Initialize(this);
-        else
-            Log.Warning("No customization screen is registered: the character's look cannot be changed on screen.");
+            HandTo(screen);
     }
 
     protected override void OnDisabled()
@@ -101,6 +101,18 @@ public sealed class CharacterCustomizationManager : Component
                 n++;
             }
         }
+    }
+
+    /// <summary>True once the character has started and has not yet been given to a customization screen.</summary>
+    internal bool AwaitsScreen => started && !handedToScreen;
+
+    /// <summary>Gives this character to <paramref name="screen"/>, which builds its category row; only the first time.</summary>
+    internal void HandTo(UI_CusomizationManager screen)
+    {
+        if (!AwaitsScreen)
+            return;
+        handedToScreen = true;
+        screen.Initialize(this);
     }
 
     private IEnumerable<CharacterCustomizationCategory> Categories => (categories ?? []).Where(c => c is not null);

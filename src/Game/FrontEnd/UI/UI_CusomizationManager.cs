@@ -30,6 +30,13 @@ public sealed class UI_CusomizationManager : Component
         });
     }
 
+    // A screen that starts hidden is created only when first opened, after the character started.
+    protected override void OnFirstActive()
+    {
+        if (customizationManager is null && Scene.FindObjectOfType<CharacterCustomizationManager>(includeInactive: true) is { AwaitsScreen: true } character)
+            character.HandTo(this);
+    }
+
     /// <summary>
     /// Takes the character and adds a row of category buttons, one per category in order. Buttons already
     /// there stay: a second call adds a second row.

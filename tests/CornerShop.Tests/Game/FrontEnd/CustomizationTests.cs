@@ -142,6 +142,27 @@ public class CustomizationTests
     }
 
     [Fact]
+    public void AScreenThatStartsHidden_BuildsItsRowOnceWhenFirstOpened()
+    {
+        using var rig = new CustomizationRig();
+        rig.Screen.SceneObject.SetActive(false);
+        rig.World.Step(3);
+        Assert.Empty(rig.CategoryRow.Children);
+
+        rig.Screen.SceneObject.SetActive(true);
+        rig.World.Step(2);
+        rig.Screen.SceneObject.SetActive(false);
+        rig.Screen.SceneObject.SetActive(true);
+        rig.World.Step(2);
+        rig.PressCategory("Shirt");
+        rig.PressOption("Shirt_2");
+
+        Assert.Equal(new[] { "Hair", "Shirt" }, rig.CategoryButtons.Select(b => b.category!.id));
+        Assert.Equal(new[] { "Hair_1", "Shirt_2" }, rig.ShownOptions);
+        Assert.Empty(rig.World.Recorder.Messages);
+    }
+
+    [Fact]
     public void ASecondInitialize_AddsASecondRowOfCategoryButtons()
     {
         using var rig = new CustomizationRig();
