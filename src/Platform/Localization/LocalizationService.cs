@@ -82,13 +82,16 @@ public sealed class LocalizationService : IEngineSystem
     /// <summary>The locales in their fixed order; a locale's index here is what a language button passes.</summary>
     public IReadOnlyList<Locale> AvailableLocales { get; }
 
-    /// <summary>The locale texts are shown in. Setting a locale that is not in the list logs a warning and changes nothing.</summary>
+    /// <summary>
+    /// The locale texts are shown in. Setting it selects the available locale of the same code; one whose code is not
+    /// in the list (or null) logs a warning and changes nothing.
+    /// </summary>
     public Locale SelectedLocale
     {
         get => locales[selected];
         set
         {
-            var index = value is null ? -1 : Array.IndexOf(locales, value);
+            var index = IndexOf(value?.Code);
             if (index < 0)
                 log.Warning($"Locale {value?.ToString() ?? "(none)"} is not among the available locales");
             else
