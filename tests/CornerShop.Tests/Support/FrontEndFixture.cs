@@ -3,6 +3,7 @@ using CornerShop.Game.FrontEnd;
 using CornerShop.Game.FrontEnd.Character;
 using CornerShop.Game.FrontEnd.UI;
 using CornerShop.Platform.Animation;
+using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.Storage;
 using CornerShop.Platform.UI;
@@ -181,13 +182,22 @@ public sealed class CustomizationRig : IDisposable
             category.options = options.Select(optionId =>
             {
                 var model = character.CreateChild(optionId + "_Model");
+                model.AddComponent(new MeshRenderer { shape = PrimitiveShape.Sphere, material = new Material(optionId, ColorOf(optionId)) });
                 Models[optionId] = model;
-                return new CharacterCustomizationOption { id = optionId, name = optionId, icon = "Icon_" + optionId, model = model };
+                return new CharacterCustomizationOption { id = optionId, name = optionId, model = model };
             }).ToArray();
             list.Add(category);
         }
 
         Manager = character.AddComponent(new CharacterCustomizationManager { categories = list.ToArray(), animator = Animator });
+        Manager.SetIcons();
+    }
+
+    /// <summary>A colour of its own for every option id, so each option's icon differs.</summary>
+    public static Color ColorOf(string optionId)
+    {
+        var hash = (uint)optionId.Aggregate(17, (h, c) => h * 31 + c);
+        return Color.FromBytes((byte)(hash & 0xff), (byte)((hash >> 8) & 0xff), (byte)((hash >> 16) & 0xff));
     }
 
     public TestWorld World { get; }

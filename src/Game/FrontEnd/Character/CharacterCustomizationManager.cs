@@ -1,5 +1,6 @@
 using CornerShop.Game.FrontEnd.UI;
 using CornerShop.Platform.Animation;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.FrontEnd.Character;
@@ -99,6 +100,26 @@ public sealed class CharacterCustomizationManager : Component
                 option.id = category.name + "_" + n;
                 option.description = option.name;
                 n++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Scene authoring: each option's icon is the sprite at "Sprites/" + its model's name. A model with no
+    /// picture of its own gets one drawn from its solids first, so every option button shows what it puts on.
+    /// </summary>
+    internal void SetIcons()
+    {
+        var library = SpriteLibrary.Of(Engine);
+        foreach (var category in Categories)
+        {
+            foreach (var option in Options(category))
+            {
+                if (option.model is not { } model)
+                    continue;
+                if (!library.Contains(model.Name))
+                    OptionIcons.Register(library, model);
+                option.icon = library.Load(SpriteLibrary.PathPrefix + model.Name);
             }
         }
     }

@@ -1,3 +1,4 @@
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.FrontEnd.Character;
@@ -6,8 +7,8 @@ namespace CornerShop.Game.FrontEnd.Character;
 [Serializable]
 public class CharacterCustomizationOption : Data
 {
-    /// <summary>Name of the sprite on the option's button.</summary>
-    public string? icon;
+    /// <summary>The picture on the option's button.</summary>
+    public Sprite? icon;
 
     public SceneObject? model;
 }

@@ -1,6 +1,8 @@
 using CornerShop.Game.FrontEnd.Character;
 using CornerShop.Game.FrontEnd.UI;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Storage;
 using CornerShop.Tests.Support;
 
@@ -21,7 +23,7 @@ public class CustomizationTests
         Assert.Equal(new[] { "Hair", "Shirt" }, rig.CategoryButtons.Select(b => b.category!.id));
         Assert.Equal(new[] { "Hair look", "Shirt look" }, rig.CategoryButtons.Select(b => b.categoryName!.text));
         Assert.Empty(rig.OptionButtons);
-        Assert.Empty(rig.World.Recorder.Messages);
+        AssertQuiet(rig);
     }
 
     [Fact]
@@ -34,9 +36,38 @@ public class CustomizationTests
         rig.PressCategory("Hair");
 
         Assert.Equal(new[] { "Hair_1", "Hair_2", "Hair_3" }, rig.OptionButtons.Select(b => b.option!.id));
-        Assert.Equal(new[] { "Icon_Hair_1", "Icon_Hair_2", "Icon_Hair_3" }, rig.OptionButtons.Select(b => b.icon!.sprite));
+        Assert.Equal(new[] { "Hair_1_Model", "Hair_2_Model", "Hair_3_Model" }, rig.OptionButtons.Select(b => b.icon!.sprite!.Name));
         Assert.Equal(3, rig.OptionContainer.ChildCount);
         Assert.Same(rig.Manager!.categories[0], rig.Screen.selectedCategory);
+    }
+
+    [Fact]
+    public void OptionIcons_AreFoundUnderTheModelsNames_AndShowEachModelInItsColour()
+    {
+        using var rig = new CustomizationRig();
+        var library = SpriteLibrary.Of(rig.World.Engine);
+
+        foreach (var option in rig.Manager!.categories.SelectMany(c => c.options))
+        {
+            Assert.Same(library.Load("Sprites/" + option.model!.Name), option.icon);
+            Assert.False(option.icon!.IsPlaceholder);
+            var centre = PixelAt(option.icon, OptionIconsSide / 2, OptionIconsSide / 2);
+            Assert.Equal(CustomizationRig.ColorOf(option.id), centre);
+        }
+
+        AssertQuiet(rig);
+    }
+
+    [Fact]
+    public void SetIcons_KeepsAPictureTheGameShipsForAModel()
+    {
+        using var rig = new CustomizationRig();
+        var library = SpriteLibrary.Of(rig.World.Engine);
+        var shipped = library.Register(Sprite.Drawn("Hair_2_Model", 8, 8, _ => { }));
+
+        rig.Manager!.SetIcons();
+
+        Assert.Same(shipped, rig.Manager.categories[0].options[1].icon);
     }
 
     [Fact]
@@ -76,7 +107,7 @@ public class CustomizationTests
         rig.Manager!.SelectOption("Hair", "Hair_9");
 
         Assert.Equal(new[] { "Shirt_1" }, rig.ShownOptions);
-        Assert.Empty(rig.World.Recorder.Messages);
+        AssertQuiet(rig);
     }
 
     [Fact]
@@ -159,7 +190,7 @@ public class CustomizationTests
 
         Assert.Equal(new[] { "Hair", "Shirt" }, rig.CategoryButtons.Select(b => b.category!.id));
         Assert.Equal(new[] { "Hair_1", "Shirt_2" }, rig.ShownOptions);
-        Assert.Empty(rig.World.Recorder.Messages);
+        AssertQuiet(rig);
     }
 
     [Fact]
@@ -232,7 +263,7 @@ public class CustomizationTests
         rig.World.Step(2);
 
         Assert.Equal(new[] { "Hair_1", "Shirt_2" }, rig.ShownOptions);
-        Assert.Empty(rig.World.Recorder.Messages);
+        AssertQuiet(rig);
     }
 
     // Stored text -> whether it is reported as unreadable; none of them is a selection.
@@ -291,4 +322,16 @@ public class CustomizationTests
         Assert.Equal(new[] { "a Model", "b Model", "c Model" }, categories.SelectMany(c => c.options).Select(o => o.name));
         Assert.Equal(new[] { "a Model", "b Model", "c Model" }, categories.SelectMany(c => c.options).Select(o => o.description));
     }
+
+    private const int OptionIconsSide = 128;
+
+    private static Color PixelAt(Sprite sprite, int x, int y)
+    {
+        var pixels = sprite.Pixels!;
+        var i = (y * sprite.Width + x) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    private static void AssertQuiet(CustomizationRig rig) =>
+        Assert.DoesNotContain(rig.World.Recorder.Entries, e => e.Level >= LogLevel.Warning);
 }
