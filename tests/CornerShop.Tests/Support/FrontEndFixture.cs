@@ -143,7 +143,7 @@ public sealed class CustomizationRig : IDisposable
         ("Shirt", ["Shirt_1", "Shirt_2"]),
     ];
 
-    public CustomizationRig(MemorySettingsStore? settings = null, (string Id, string[] Options)[]? categories = null, bool withCharacter = true)
+    public CustomizationRig(MemorySettingsStore? settings = null, (string Id, string[] Options)[]? categories = null, bool withCharacter = true, bool withPoseRig = false)
     {
         World = new TestWorld(settings: settings);
         var scene = World.Scene;
@@ -175,6 +175,12 @@ public sealed class CustomizationRig : IDisposable
             return;
         var character = scene.CreateObject("Character");
         Animator = character.AddComponent<Animator>();
+        if (withPoseRig)
+        {
+            Body = character.CreateChild("Body").Transform;
+            PoseRig = character.AddComponent(new PoseRig { animator = Animator });
+        }
+
         var list = new List<CharacterCustomizationCategory>();
         foreach (var (id, options) in categories ?? DefaultCategories)
         {
@@ -215,6 +221,11 @@ public sealed class CustomizationRig : IDisposable
     public Animator? Animator { get; }
 
     public CharacterCustomizationManager? Manager { get; }
+
+    /// <summary>The character's pose rig and the body it spins, when built with one.</summary>
+    public PoseRig? PoseRig { get; }
+
+    public Transform? Body { get; }
 
     /// <summary>Option id to its model under the character.</summary>
     public Dictionary<string, SceneObject> Models { get; } = new();

@@ -146,6 +146,23 @@ public class CustomizationTests
     }
 
     [Fact]
+    public void PlayButton_SpinsTheCharacterOnce_ThenItComesToRest()
+    {
+        using var rig = new CustomizationRig(withPoseRig: true);
+        rig.World.Step(2);
+        var rest = rig.Body!.LocalRotation;
+
+        rig.Press(rig.PlayButton);
+        rig.World.Step(10);
+        Assert.True(rig.PoseRig!.IsShowcasePlaying);
+        Assert.NotEqual(rest, rig.Body.LocalRotation);
+
+        rig.World.StepSeconds(rig.PoseRig.showcaseSeconds);
+        Assert.False(rig.PoseRig.IsShowcasePlaying);
+        Assert.Equal(rest, rig.Body.LocalRotation);
+    }
+
+    [Fact]
     public void PlayAndOptionPresses_BeforeTheCharacterIsReady_WarnAndDoNothing()
     {
         using var rig = new CustomizationRig(withCharacter: false);
