@@ -19,7 +19,7 @@ public sealed class DemoSetting : Component
     {
         if (SupportLinks.WebLinkProblem(url) is not { } problem)
             return true;
-        Log.Error($"The {what} link '{SettingPanel.ForLog(url)}' cannot be used: {problem}.");
+        Log.Error($"The {what} link '{SupportLinks.ForLog(url)}' cannot be used: {problem}.");
         return false;
     }
 

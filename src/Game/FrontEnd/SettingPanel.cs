@@ -39,7 +39,7 @@ public sealed class SettingPanel : Component
     {
         GatherFacts();
         if (SupportLinks.EmailProblem(supportEmail) is { } problem)
-            Log.Error($"The support address '{ForLog(supportEmail)}' cannot be used: {problem}.");
+            Log.Error($"The support address '{SupportLinks.ForLog(supportEmail)}' cannot be used: {problem}.");
         if (sendEmailButton is not null)
         {
             // Removed first: a scene that also bound the button to SendSupportEmail would open the mail twice.
@@ -66,7 +66,7 @@ public sealed class SettingPanel : Component
     {
         if (SupportLinks.EmailProblem(email) is { } problem)
         {
-            Log.Error($"Support mail not opened: the address '{ForLog(email)}' cannot be used: {problem}.");
+            Log.Error($"Support mail not opened: the address '{SupportLinks.ForLog(email)}' cannot be used: {problem}.");
             return;
         }
 
@@ -129,8 +129,4 @@ public sealed class SettingPanel : Component
     }
 
     private static string Fact(string? value) => string.IsNullOrWhiteSpace(value) ? UnknownFact : value;
-
-    // An address that failed the check is not trusted: it must not break the log into forged lines.
-    internal static string ForLog(string? text) =>
-        text is null ? "" : new string(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }

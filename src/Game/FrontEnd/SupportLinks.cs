@@ -48,4 +48,8 @@ public static class SupportLinks
             return "only https links are opened";
         return null;
     }
+
+    /// <summary>An address as a log line may show it: one that failed its check must not break the log into forged lines.</summary>
+    internal static string ForLog(string? text) =>
+        text is null ? "" : new string(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }

@@ -121,7 +121,8 @@ public class SupportMailTests
         panel.SendEmail(address, "subject", "body");
 
         Assert.Empty(world.UrlOpener.Opened);
-        Assert.Equal(new[] { $"Support mail not opened: the address '{SettingPanel.ForLog(address)}' cannot be used: {why}." }, world.Recorder.At(LogLevel.Error));
+        var shown = address.Replace('\r', '?').Replace('\n', '?');
+        Assert.Equal(new[] { $"Support mail not opened: the address '{shown}' cannot be used: {why}." }, world.Recorder.At(LogLevel.Error));
     }
 
     [Fact]
