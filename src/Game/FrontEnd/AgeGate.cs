@@ -71,7 +71,6 @@ public sealed class AgeGate : Component
         }
         else
         {
-            SetWarning(NotEligibleText);
             settings.SetInt(UserAgeKey, age);
             settings.Save();
             Lock();
@@ -80,8 +79,8 @@ public sealed class AgeGate : Component
 
     /// <summary>
     /// Reads a 32-bit whole number: white space around it, an optional sign, then decimal digits only.
-    /// Written out by hand because the framework's parser also takes trailing NUL characters and
-    /// non-ASCII digits would pass a looser check.
+    /// Written out by hand: the framework's integer parser also accepts trailing NUL characters, and a
+    /// looser digit test would let other scripts' digits through.
     /// </summary>
     internal static bool TryReadAge(string? text, out int age)
     {
