@@ -74,7 +74,7 @@ public sealed class CashierManager : Component
             {
                 place.assignedCustomer = null;
                 place.isOccupied = false;
-                Log.Debug($"Freed cashier point: {place.point?.Name}");
+                Log.Debug($"Cashier point {place.point?.Name} freed: its customer is gone.");
             }
         }
 
