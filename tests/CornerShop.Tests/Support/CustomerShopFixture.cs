@@ -40,38 +40,7 @@ public sealed class CustomerShopFixture : IDisposable
 
         ItemTemplate = new Template(ItemType);
         ItemTemplate.Root.AddComponent(new BoxCollider { size = new Vector3(0.2f, 0.3f, 0.2f), isTrigger = true });
-
-        // The shelf stands as an obstacle; its customer points face it from the open floor.
-        var shelfObject = scene.CreateObject("DisplayShelf");
-        shelfObject.Transform.Position = new Vector3(-5, 0, 0);
-        shelfObject.AddComponent(new BoxCollider { size = new Vector3(1, 2, 4), center = new Vector3(0, 1, 0) });
-        var slots = new List<Transform>();
-        for (var i = 0; i < Options.ShelfSlots; i++)
-        {
-            var slot = shelfObject.CreateChild($"Slot{i}").Transform;
-            slot.LocalPosition = new Vector3(0, 1.2f, -1.8f + i * 0.35f);
-            slots.Add(slot);
-        }
-
-        var customerPoints = new List<Transform>();
-        for (var i = 0; i < Options.CustomerPoints; i++)
-        {
-            var point = scene.CreateObject($"CustomerPoint{i}").Transform;
-            point.Position = new Vector3(-4, 0, -1.5f + i * 1.5f);
-            customerPoints.Add(point);
-        }
-
-        World.Settings.SetInt("DisplayShelf_StockCount", Options.Stock);
-        Shelf = shelfObject.AddComponent(new ShelfManager
-        {
-            objectType = ItemType,
-            maxStackPoints = Options.ShelfSlots,
-            stackPoints = slots,
-            isPickable = false,
-            isCustomerPickable = true,
-            itemPrefab = ItemTemplate,
-            customerPoints = customerPoints,
-        });
+        Shelf = BuildShelf("DisplayShelf", ItemType, new Vector3(-5, 0, 0), "CustomerPoint", Options.Stock);
 
         if (Options.WithCheckout)
         {
@@ -93,6 +62,9 @@ public sealed class CustomerShopFixture : IDisposable
         Exit = exit.Transform;
         scene.CreateObject("LookPoint").Transform.Position = new Vector3(6, 0, 3);
 
+        if (Options.SecondShelf)
+            PillShelf = BuildShelf("PillShelf", "EnergyPill", new Vector3(-5, 0, -6), "PillPoint", stock: 0);
+
         CustomerTemplate = BuildCustomerTemplate();
         SpawnPoint = scene.CreateObject("SpawnPoint").Transform;
         SpawnPoint.Position = Options.SpawnAt;
@@ -106,6 +78,11 @@ public sealed class CustomerShopFixture : IDisposable
                 shelves = [new CustomerManager.ShelfData { shelfName = "Condoms", shelfManager = Shelf, unlocked = true }],
             });
             Shelf.customerManager = Spawner;
+            if (PillShelf is not null)
+            {
+                Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = "Pills", shelfManager = PillShelf, unlocked = Options.SecondShelfUnlocked });
+                PillShelf.customerManager = Spawner;
+            }
         }
 
         scene.Load();
@@ -125,6 +102,9 @@ public sealed class CustomerShopFixture : IDisposable
     public GameManager Prices { get; }
 
     public ShelfManager Shelf { get; }
+
+    /// <summary>A second, empty display shelf of "EnergyPill" (with <see cref="Plan.SecondShelf"/>).</summary>
+    public ShelfManager? PillShelf { get; }
 
     public CashierManager? Checkout { get; }
 
@@ -199,6 +179,42 @@ public sealed class CustomerShopFixture : IDisposable
 
     public void Dispose() => World.Dispose();
 
+    /// <summary>A display shelf standing as an obstacle, its customer points facing it from the open floor.</summary>
+    private ShelfManager BuildShelf(string name, string type, Vector3 at, string pointName, int stock)
+    {
+        var scene = World.Scene;
+        var shelfObject = scene.CreateObject(name);
+        shelfObject.Transform.Position = at;
+        shelfObject.AddComponent(new BoxCollider { size = new Vector3(1, 2, 4), center = new Vector3(0, 1, 0) });
+        var slots = new List<Transform>();
+        for (var i = 0; i < Options.ShelfSlots; i++)
+        {
+            var slot = shelfObject.CreateChild($"Slot{i}").Transform;
+            slot.LocalPosition = new Vector3(0, 1.2f, -1.8f + i * 3.6f / Math.Max(Options.ShelfSlots, 1));
+            slots.Add(slot);
+        }
+
+        var customerPoints = new List<Transform>();
+        for (var i = 0; i < Options.CustomerPoints; i++)
+        {
+            var point = scene.CreateObject($"{pointName}{i}").Transform;
+            point.Position = at + new Vector3(1, 0, -1.5f + i * 1.5f);
+            customerPoints.Add(point);
+        }
+
+        World.Settings.SetInt(name + ShelfManager.StockKeySuffix, stock);
+        return shelfObject.AddComponent(new ShelfManager
+        {
+            objectType = type,
+            maxStackPoints = Options.ShelfSlots,
+            stackPoints = slots,
+            isPickable = false,
+            isCustomerPickable = true,
+            itemPrefab = type == ItemType ? ItemTemplate : null,
+            customerPoints = customerPoints,
+        });
+    }
+
     private Template BuildCustomerTemplate()
     {
         var template = new Template("Customer");
@@ -264,6 +280,11 @@ public sealed class CustomerShopFixture : IDisposable
         public bool TemplateHasCustomer { get; init; } = true;
 
         public Vector3 SpawnAt { get; init; } = new(0, 0, -7);
+
+        /// <summary>Adds an empty "EnergyPill" shelf named "PillShelf" with its own points "PillPoint0"...</summary>
+        public bool SecondShelf { get; init; }
+
+        public bool SecondShelfUnlocked { get; init; } = true;
     }
 
     /// <summary>Every log line with the game time it was written at.</summary>
