@@ -34,7 +34,7 @@ public sealed class CustomerShopFixture : IDisposable
         Prices = scene.CreateObject("Prices").AddComponent(new GameManager
         {
             Economy = wallet,
-            itemPriceList = [new GameManager.ItemPrice { itemName = ItemType, price = Options.Price }],
+            itemPriceList = Options.Priced ? [new GameManager.ItemPrice { itemName = ItemType, price = Options.Price }] : [],
         });
         Wallet = wallet;
 
@@ -260,6 +260,9 @@ public sealed class CustomerShopFixture : IDisposable
         public int ShelfSlots { get; init; } = 10;
 
         public int Price { get; init; } = 40;
+
+        /// <summary>False leaves the shelf's item type out of the price list.</summary>
+        public bool Priced { get; init; } = true;
 
         public int MaxPickLimit { get; init; } = 1;
 
