@@ -308,5 +308,7 @@ public sealed class CustomerShopFixture : IDisposable
         public List<double> TimesStartingWith(string prefix) => lines.Where(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Time).ToList();
 
         public void Write(LogLevel level, string message) => lines.Add((Time?.Time ?? 0, level, message));
+
+        public void Clear() => lines.Clear();
     }
 }
