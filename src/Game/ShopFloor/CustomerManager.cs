@@ -113,7 +113,8 @@ public sealed class CustomerManager : Component
 
     private void SpawnCustomer(ShelfManager shelfManager, Transform reservedPoint)
     {
-        if (customerPrefabs.Count == 0)
+        var template = customerPrefabs.Count == 0 ? null : customerPrefabs[Engine.Random.Range(0, customerPrefabs.Count)];
+        if (template is null)
         {
             Log.Error("No customer prefabs assigned!");
             // Nobody will stand on the point: give it back, or the shelf loses it for good.
@@ -121,7 +122,6 @@ public sealed class CustomerManager : Component
             return;
         }
 
-        var template = customerPrefabs[Engine.Random.Range(0, customerPrefabs.Count)];
         var clone = Scene.Clone(template, spawnPoint?.Position ?? Vector3.Zero, Quaternion.Identity);
         if (clone.GetComponent<Customer>() is { } customer)
         {

@@ -108,4 +108,23 @@ public sealed class CustomerManagerTests
         Assert.Equal(0, shop.ReservedPoints);
         Assert.Empty(shop.World.Scene.Objects.Where(o => o.Name == "Customer"));
     }
+
+    [Fact]
+    public void Templates_AreChosenByTheEnginesRandom_SoARunRepeats()
+    {
+        List<string> Run()
+        {
+            using var shop = new CustomerShopFixture(new() { CustomerPoints = 8, Stock = 0, SpawnDelay = 0.1f });
+            shop.Spawner!.customerPrefabs.Add(shop.BuildCustomerTemplate("Shopper"));
+            shop.StepSeconds(1);
+            return shop.Customers.Select(c => c.Name).ToList();
+        }
+
+        var first = Run();
+
+        Assert.Equal(8, first.Count);
+        Assert.Contains("Customer", first);
+        Assert.Contains("Shopper", first);
+        Assert.Equal(first, Run());
+    }
 }
