@@ -86,15 +86,20 @@ public sealed class CustomerManagerTests
     }
 
     [Fact]
-    public void NoCustomerTemplates_TheReservedPointIsGivenBack_AndTheRunRetriesAfterItsPause()
+    public void NoCustomerTemplates_TheReservedPointIsGivenBackAfterThePause_AndTheRunRetries()
     {
         using var shop = new CustomerShopFixture(new() { WithTemplate = false });
 
         shop.StepSeconds(11);
 
         AssertTimes([Frame, 5 + Frame, 10 + Frame], shop.Timeline.TimesOf("No customer prefabs assigned!"));
-        Assert.Equal(0, shop.ReservedPoints);
+        AssertTimes([5 + Frame, 10 + Frame], shop.Timeline.TimesOf("Freed customer point: CustomerPoint0. Total available: 1"));
         Assert.Empty(shop.Customers);
+
+        // The point is still the shelf's to give: with a template, the next attempt sends a customer to it.
+        shop.Spawner!.customerPrefabs.Add(shop.CustomerTemplate);
+        shop.StepSeconds(5);
+        Assert.Same(shop.CustomerPoints[0], Assert.Single(shop.Customers).assignedPoint);
     }
 
     [Fact]
