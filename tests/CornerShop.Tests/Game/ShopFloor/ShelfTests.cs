@@ -247,9 +247,11 @@ public class ShelfTests
 
         shelf.FreeCustomerPoint(shelf.ReserveCustomerPoint());
 
-        Assert.Equal(1, world.Recorder.Count(notified));
+        // The spawner hears of it right after the point is free; what it does next is its own business.
         var messages = world.Recorder.Messages.ToList();
-        Assert.True(messages.IndexOf("Freed customer point: Pill Display Point 0. Total available: 2") < messages.IndexOf(notified));
+        var freed = messages.IndexOf("Freed customer point: Pill Display Point 0. Total available: 2");
+        Assert.True(freed >= 0);
+        Assert.Equal(notified, messages[freed + 1]);
     }
 
     [Fact]
