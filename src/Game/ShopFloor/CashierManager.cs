@@ -20,6 +20,15 @@ public sealed class CashierManager : Component
 
     public int customerwait;
 
+    /// <summary>
+    /// What every customer payment at this checkout is multiplied by before it is credited; the earning upgrades
+    /// raise it. At 1 a customer pays exactly the sum of its prices.
+    /// </summary>
+    public float earningMultiplier = 1f;
+
+    /// <summary>A customer was billed: what it bought and what was credited for it, in the one credit of its payment.</summary>
+    public event Action<CustomerBill>? CustomerBilled;
+
     protected override void Tick() => UpdateCustomerQueue();
 
     /// <summary>
@@ -150,6 +159,9 @@ public sealed class CashierManager : Component
             isBilling = false;
         }
     }
+
+    /// <summary>Tells the listeners of <see cref="CustomerBilled"/>; called by the customer once its payment is credited.</summary>
+    internal void ReportBilled(CustomerBill bill) => CustomerBilled?.Invoke(bill);
 
     private static bool IsGone(SceneObject? customer) => customer is null || customer.IsRemoved || customer.IsRemovalPending;
 }

@@ -156,17 +156,19 @@ public sealed class Customer : Component, ITriggerHandler
             else
             {
                 long sum = 0;
+                var sold = new List<SoldItems>(heldObjects.Count);
                 foreach (var (type, items) in heldObjects)
                 {
                     for (var i = 0; i < items.Count; i++)
                         sum += prices.GetItemPrice(type);
+                    if (items.Count > 0)
+                        sold.Add(new SoldItems(type, items.Count));
                 }
 
-                // Prices are whole numbers per item; a sum past the integer range is paid as the largest one
-                // rather than wrapping into a debit.
-                var amount = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+                var amount = Payment(sum, cashierManager?.earningMultiplier ?? 1f);
                 Log.Debug($"Added {amount} money from Customer {Name}.");
                 prices.AddToBalance(amount);
+                cashierManager?.ReportBilled(new CustomerBill(this, sold, amount));
             }
         }
 
@@ -356,6 +358,25 @@ public sealed class Customer : Component, ITriggerHandler
         if (direction.LengthSquared() > 0)
             Transform.Rotation = Rotations.Slerp(Transform.Rotation, Rotations.LookRotation(direction, Vector3.UnitY), 5f * Engine.Time.DeltaTime);
         Log.Debug($"{Name} is looking at the target at position {Text(targetPosition)}.");
+    }
+
+    /// <summary>
+    /// The sum of the prices times the earning multiplier, in whole money (an exact half going to the even
+    /// number). Prices are whole numbers per item; an amount past the integer range is paid as the largest one
+    /// rather than wrapping into a debit. A multiplier that is not a number of zero or more pays the plain sum.
+    /// </summary>
+    private int Payment(long sum, float multiplier)
+    {
+        if (multiplier == 1f)
+            return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        if (!(multiplier >= 0) || float.IsInfinity(multiplier))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Earning multiplier {multiplier} is not a number of zero or more; Customer {Name} pays the plain sum."));
+            return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        }
+
+        var scaled = Math.Round(sum * (double)multiplier, MidpointRounding.ToEven);
+        return (int)Math.Clamp(scaled, int.MinValue, int.MaxValue);
     }
 
     private static string Text(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");

@@ -181,6 +181,7 @@ public sealed partial class PlayerController
         shelf.stockCount += 1;
         shelf.SaveStockCount();
         Log.Debug($"Dropped object: {item.Name} at slot {slot} on {shelf.Name}");
+        ItemDisplayed?.Invoke(shelf, item);
     }
 
     private IEnumerator<Wait> DisposeObjectsInDustbin(Transform dustbinPoint)
@@ -194,7 +195,10 @@ public sealed partial class PlayerController
             StartRoutine(MoveObjectToPositionWithArcAndScale(item, dustbinPoint.Position));
             var rewardAmount = DisposalReward;
             if (GameManager.Instance is { } prices)
+            {
                 prices.AddToBalance(rewardAmount);
+                ItemDisposed?.Invoke(rewardAmount);
+            }
             else
                 Log.Error("No price list in the scene; the dustbin reward was not credited.");
             yield return Wait.ForSeconds(DisposalPace);

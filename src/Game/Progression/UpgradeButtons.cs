@@ -1,0 +1,46 @@
+using CornerShop.Game.Currency;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+
+namespace CornerShop.Game.Progression;
+
+/// <summary>
+/// Keeps the upgrade panel's three buy buttons honest: a button can be pressed only while its track is below
+/// its highest level and the wallet holds its price. It follows the balance every frame, so a button wakes up
+/// the moment a sale makes the level affordable. The panel's labels and bars are left to the panel.
+/// </summary>
+public sealed class UpgradeButtons : Component
+{
+    public PlayerUpgradeManager? upgrades;
+
+    public Button? speedButton;
+
+    public Button? capacityButton;
+
+    public Button? earningButton;
+
+    protected override void OnFirstActive() => Refresh();
+
+    protected override void Tick() => Refresh();
+
+    private void Refresh()
+    {
+        if (upgrades is null)
+            return;
+        var wallet = EconomyManager.instance;
+        Set(speedButton, wallet, upgrades.speedLevel, upgrades.maxSpeedLevel, upgrades.speedUpgradeCost);
+        Set(capacityButton, wallet, upgrades.capacityLevel, upgrades.maxCapacityLevel, upgrades.capacityUpgradeCost);
+        Set(earningButton, wallet, upgrades.earningLevel, upgrades.maxEarningLevel, upgrades.earningUpgradeCost);
+    }
+
+    // The price arrives as a copy: reading RealValue can clear a price in place, and the panel's own reads decide
+    // its next price. The test is the one the wallet makes when the panel pays, so a pressable button buys.
+    private static void Set(Button? button, EconomyManager? wallet, int level, int maxLevel, IdleCurrency price)
+    {
+        if (button is null)
+            return;
+        button.interactable = level < maxLevel
+            && wallet is not null
+            && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price.RealValue)) >= 0;
+    }
+}
