@@ -21,6 +21,13 @@ public sealed class CustomerManager : Component
 
     public List<ShelfData> shelves = new();
 
+    /// <summary>
+    /// Shelves take turns within a run: after each customer, a shelf with other shelves waiting goes to the back of
+    /// the queue instead of keeping the run until its points are all taken. Off, a busy shelf whose points are
+    /// freed as fast as they are filled holds the run, and a shelf unlocked meanwhile waits for it.
+    /// </summary>
+    public bool takeTurns;
+
     internal readonly Queue<ShelfManager> pendingSpawns = new();
 
     internal bool isSpawning;
@@ -95,6 +102,7 @@ public sealed class CustomerManager : Component
                 var shelf = pendingSpawns.Dequeue();
                 if (shelf.SceneObject.IsRemoved)
                     continue;
+                var turnPassed = false;
                 while (shelf.ReserveCustomerPoint() is { } point)
                 {
                     var spawned = SpawnCustomer(shelf, point);
@@ -103,9 +111,16 @@ public sealed class CustomerManager : Component
                     // attempt's pause is over, or it would be one point short for good.
                     if (!spawned)
                         shelf.FreeCustomerPoint(point);
+                    if (takeTurns && OthersWaiting(shelf))
+                    {
+                        Enqueue(shelf);
+                        turnPassed = true;
+                        break;
+                    }
                 }
 
-                Log.Warning("No free points for shelf: " + shelf.Name);
+                if (!turnPassed)
+                    Log.Warning("No free points for shelf: " + shelf.Name);
             }
         }
         finally
@@ -141,6 +156,17 @@ public sealed class CustomerManager : Component
         }
 
         return true;
+    }
+
+    private bool OthersWaiting(ShelfManager shelf)
+    {
+        foreach (var queued in pendingSpawns)
+        {
+            if (queued != shelf)
+                return true;
+        }
+
+        return false;
     }
 
     private void Enqueue(ShelfManager shelf)
