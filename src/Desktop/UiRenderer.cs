@@ -26,8 +26,10 @@ public sealed class UiRenderer
         var scale = ui.Scale;
         Rect? clip = null;
         openAreas.Clear();
-        foreach (var widget in ui.DrawList)
+        var widgets = ui.DrawList;
+        for (var i = 0; i < widgets.Count; i++)
         {
+            var widget = widgets[i];
             CloseAreasEndingBefore(widget, scale, ref clip);
             var wanted = ScrollArea.ScreenClip(widget);
             if (wanted != clip)

@@ -47,6 +47,7 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
+            MarkSceneChanged();
             if (!IsCreated || IsRemoved || !SceneObject.ActiveInHierarchy)
                 return;
             if (value)
@@ -55,6 +56,9 @@ public abstract class Component
                 Scene.Invoke(this, static c => c.OnDisabled());
         }
     }
+
+    // Before the component is on an object (enabled set in an initializer) there is no scene to tell.
+    private void MarkSceneChanged() => SceneObject?.Scene?.MarkStructureChanged();
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
