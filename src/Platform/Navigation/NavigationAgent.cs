@@ -48,6 +48,11 @@ public sealed class NavigationAgent : Component
     // Remaining distances closer than this to the rest point count as arrived.
     private const float ArrivalTolerance = 1e-5f;
 
+    // Turns smaller than this (degrees) are not written. Along a straight leg the facing worked out each frame
+    // differs from the last only by float noise, and every rotation written turns the object's body as well.
+    private const float TurnTolerance = 0.05f;
+    private static readonly float TurnToleranceSinHalfSquared = MathF.Pow(MathF.Sin(TurnTolerance * MathF.PI / 360f), 2);
+
     // Sized for the paths of a shop floor, so that walking agents do not grow them in play.
     private readonly List<Vector3> corners = new(16);
 
@@ -217,7 +222,20 @@ public sealed class NavigationAgent : Component
         lastWritten = Transform.Position;
 
         if (angularSpeed > 0 && heading != Vector2.Zero)
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(Velocity), angularSpeed * deltaTime);
+        {
+            var rotation = Transform.Rotation;
+            var facing = Rotations.LookRotation(Velocity);
+            if (!IsWithinTurnTolerance(rotation, facing))
+                Transform.Rotation = Rotations.RotateTowards(rotation, facing, angularSpeed * deltaTime);
+        }
+    }
+
+    // The sine of half the angle between two unit rotations is the length of the vector part of the turn from one
+    // to the other; unlike the arc cosine of their dot product it stays exact for tiny angles.
+    private static bool IsWithinTurnTolerance(Quaternion from, Quaternion to)
+    {
+        var turn = Quaternion.Conjugate(from) * to;
+        return turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z < TurnToleranceSinHalfSquared;
     }
 
     /// <summary>
