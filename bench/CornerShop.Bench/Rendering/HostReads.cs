@@ -18,9 +18,10 @@ public static class HostReads
         if (camera is null)
             return 0;
         var drawn = 0;
-        foreach (var mesh in engine.Scene.FindObjectsOfType<MeshRenderer>())
+        var meshes = engine.Scene.ActiveComponentsOfType<MeshRenderer>();
+        for (var i = 0; i < meshes.Count; i++)
         {
-            if (mesh.IsActiveAndEnabled && (mesh.material?.color.A ?? 1) > 0)
+            if ((meshes[i].material?.color.A ?? 1) > 0)
                 drawn++;
         }
 

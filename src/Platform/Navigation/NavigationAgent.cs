@@ -13,8 +13,10 @@ namespace CornerShop.Platform.Navigation;
 /// <see cref="Transform.Rotation"/> once per frame in the late phase (see <see cref="NavigationSystem"/>);
 /// a body on the object should be kinematic and follow the transform.
 /// <para>
-/// Paths are planned at once when the destination is set, so <see cref="PathPending"/> is always false
-/// and <see cref="RemainingDistance"/> is the new path's length right after the assignment. An agent that
+/// Paths are planned at once when the destination is set, so <see cref="RemainingDistance"/> is the new
+/// path's length right after the assignment, unless the frame's path searches are spent
+/// (<see cref="NavigationSystem.PathSearchesPerFrame"/>): then the agent stands without a path, reports
+/// <see cref="PathPending"/>, and plans in a later frame, in the order the agents asked. An agent that
 /// is moved by other code is put back on the surface (or taken off it) and re-plans on its next step.
 /// Agents do not avoid each other.
 /// </para>
@@ -73,7 +75,8 @@ public sealed class NavigationAgent : Component
 
     /// <summary>
     /// Where the agent is asked to go, as it was given (world space); the agent's own position while it has
-    /// none. Setting it plans the path at once. A point within 0.00001 units of the current destination
+    /// none. Setting it plans the path at once, or in a later frame when this frame's path searches are spent
+    /// (see <see cref="PathPending"/>). A point within 0.00001 units of the current destination
     /// changes nothing (the path and the progress along it are kept). Off the surface, while disabled,
     /// or for a point that is not finite, the assignment is ignored. A destination that cannot be reached
     /// (inside an obstacle, off the floor, walled off) gives a path to the reachable point nearest to it;
@@ -90,7 +93,7 @@ public sealed class NavigationAgent : Component
                 return;
             destination = value;
             hasDestination = true;
-            Plan();
+            RequestPlan();
         }
     }
 
@@ -112,8 +115,12 @@ public sealed class NavigationAgent : Component
     /// <summary>Distance in units from the agent along the rest of its path to the path's end; zero without a path.</summary>
     public float RemainingDistance => RemainingFrom(Transform.Position);
 
-    /// <summary>Always false: paths are planned at once when the destination is set.</summary>
-    public bool PathPending => false;
+    /// <summary>
+    /// True while the agent waits for its turn to plan the path to its destination: the frame's path searches were
+    /// spent when it asked (see <see cref="NavigationSystem.PathSearchesPerFrame"/>). It has no path meanwhile and
+    /// stands; the path is planned in the navigation step of a later frame, before the agents walk.
+    /// </summary>
+    public bool PathPending => PlanTicket != 0;
 
     /// <summary>True from planning a path until the destination is reset, the agent is warped or it leaves the surface; it stays true after arrival.</summary>
     public bool HasPath => corners.Count > 0;
@@ -145,6 +152,7 @@ public sealed class NavigationAgent : Component
     public void ResetPath()
     {
         hasDestination = false;
+        system?.CancelSearch(this);
         ClearPath();
     }
 
@@ -158,12 +166,22 @@ public sealed class NavigationAgent : Component
     protected internal override void OnDisabled()
     {
         system?.Remove(this);
+        system?.CancelSearch(this);
         placed = false;
         ClearPath();
     }
 
+    /// <summary>The number of this agent's place in the system's queue of path searches; zero when it waits for none.</summary>
+    internal long PlanTicket { get; set; }
+
     /// <summary>The surface was replaced: stand on the new one and plan again.</summary>
     internal void OnSurfaceChanged() => PlaceAndPlan();
+
+    /// <summary>It has a destination and stands on a surface, so a path search can run for it.</summary>
+    internal bool CanPlan => hasDestination && IsOnNavMesh;
+
+    /// <summary>Its turn in the queue of path searches came.</summary>
+    internal void PlanNow() => Plan();
 
     /// <summary>One frame of walking, <paramref name="deltaTime"/> seconds.</summary>
     internal void Step(float deltaTime)
@@ -275,7 +293,7 @@ public sealed class NavigationAgent : Component
 
         PutAt(position, snapped);
         if (hasDestination)
-            Plan();
+            RequestPlan();
         else
             ClearPath();
         return true;
@@ -304,6 +322,18 @@ public sealed class NavigationAgent : Component
             radiusWarned = true;
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Navigation agent {Name} has radius {radius} but the surface keeps only {surface.Settings.AgentRadius} clear."));
         }
+    }
+
+    /// <summary>Plans the destination now if this frame's path searches allow it; otherwise stands without a path and waits its turn.</summary>
+    private void RequestPlan()
+    {
+        // One already waiting keeps its place; its turn plans whatever the destination is by then.
+        if (PathPending)
+            return;
+        if (system!.TryStartSearch(this))
+            Plan();
+        else
+            ClearPath();
     }
 
     private void Plan()
