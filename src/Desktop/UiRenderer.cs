@@ -1,4 +1,6 @@
 using System.Numerics;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -7,19 +9,27 @@ using UiImage = CornerShop.Platform.UI.Image;
 namespace CornerShop.Desktop;
 
 /// <summary>
-/// Draws the UI's widgets back to front in screen pixels: images and panels as coloured rectangles (sprites
-/// are shown as their tint colour; the desktop build has no sprite pictures), with their fill; buttons with a
-/// drop edge that sinks when pressed and the hover and pressed tints; texts aligned in their rectangles, in the
-/// lines the label breaks them into; input fields with their text or placeholder, clipped, and a blinking caret
-/// while focused; the virtual joystick's ring and knob while a drag holds it. Whatever lies in a scroll area is
-/// clipped to it, and an area with more than it shows gets a thin bar at its right edge, over its content.
+/// Draws the UI's widgets back to front in screen pixels: images as their sprite tinted by their colour (a
+/// plain coloured rectangle without one), with their fill; buttons with a drop edge that sinks when pressed and
+/// the hover and pressed tints (a button with a sprite is its tinted picture, sinking when pressed); texts
+/// aligned in their rectangles, in the lines the label breaks them into; input fields with their text or
+/// placeholder, clipped, and a blinking caret while focused; the virtual joystick's ring and knob while a drag
+/// holds it. Whatever lies in a scroll area is clipped to it, and an area with more than it shows gets a thin
+/// bar at its right edge, over its content.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private const float CaretBlinkSeconds = 0.53f;
 
     // Scroll areas whose content is still being drawn; each one's bar goes on top once its last widget is drawn.
     private readonly List<ScrollArea> openAreas = new();
+
+    private readonly SpriteTextures textures;
+
+    /// <summary>Needs the open window; sprite textures are made at their first draw.</summary>
+    public UiRenderer(Log log) => textures = new SpriteTextures(log);
+
+    public void Dispose() => textures.Dispose();
 
     public void Draw(UISystem ui)
     {
@@ -111,7 +121,7 @@ public sealed class UiRenderer
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
-    private static void DrawImage(UiImage image, RlColor color)
+    private void DrawImage(UiImage image, RlColor color, float drop = 0)
     {
         if (color.A == 0)
             return;
@@ -128,11 +138,22 @@ public sealed class UiRenderer
         }
 
         var filled = image.FilledScreenRect;
-        if (filled.Width > 0 && filled.Height > 0)
+        if (filled.Width <= 0 || filled.Height <= 0)
+            return;
+        filled = filled with { Y = filled.Y + drop };
+        if (image.sprite is not { } sprite)
+        {
             Raylib.DrawRectangleRec(ToRectangle(filled), color);
+            return;
+        }
+
+        var texture = textures.Get(sprite);
+        var part = image.FilledSpriteFraction;
+        var source = new Rectangle(part.X * texture.Width, part.Y * texture.Height, part.Width * texture.Width, part.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, ToRectangle(filled), Vector2.Zero, 0, color);
     }
 
-    private static void DrawButton(Button button, float scale)
+    private void DrawButton(Button button, float scale)
     {
         var r = button.ScreenRect;
         var color = button.DrawColor.ToRaylib();
@@ -140,6 +161,13 @@ public sealed class UiRenderer
             return;
         var edge = MathF.Max(2, MathF.Round(6 * scale));
         var pressed = button.IsPressed;
+        if (button.sprite is not null)
+        {
+            // The picture is the button: it sinks a little while held instead of showing a drop edge.
+            DrawImage(button, color, pressed ? edge * 0.6f : 0);
+            return;
+        }
+
         var face = pressed ? r with { Y = r.Y + edge * 0.6f } : r;
         // The darker edge under the face makes the button read as something to press.
         var shadow = new RlColor((byte)(color.R * 0.55f), (byte)(color.G * 0.55f), (byte)(color.B * 0.55f), color.A);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.UI;
 using SceneGraph = CornerShop.Platform.Scene;
 
@@ -14,15 +15,18 @@ public static class ShopHud
 {
     public const int Rows = 44;
 
+    private static readonly Sprite Coin = Sprite.Drawn("Coin", 64, 64, c => c.FillCircle(c.Center, 30, new Color(1f, 0.8f, 0.2f)));
+    private static readonly Sprite Gem = Sprite.Drawn("Gem", 64, 64, c => c.FillCircle(c.Center, 28, new Color(0.3f, 0.8f, 1f)));
+
     public static void Build(SceneGraph.Scene scene)
     {
         var hud = scene.CreateObject("HUD");
         hud.AddComponent(new Widget()).Stretch();
         var bar = Child(hud, "Top bar", new Image { color = new Color(0, 0, 0, 0.4f) });
         bar.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(1800, 90));
-        Child(bar.SceneObject, "Coin", new Image { sprite = "coin" }).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64));
+        Child(bar.SceneObject, "Coin", new Image { sprite = Coin }).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64));
         Child(bar.SceneObject, "Money", new Text { text = "12.5K", fontSize = 40 }).Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(300, 64));
-        Child(bar.SceneObject, "Gem", new Image { sprite = "gem" }).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        Child(bar.SceneObject, "Gem", new Image { sprite = Gem }).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         Child(bar.SceneObject, "Gems", new Text { text = "42", fontSize = 40 }).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(200, 64));
         Child(bar.SceneObject, "Level", new Text { text = "Level 7", fontSize = 40 }).Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(300, 64));
         Child(hud, "Joystick", new VirtualJoystick());

@@ -14,9 +14,10 @@ namespace CornerShop.Platform.Navigation;
 /// a body on the object should be kinematic and follow the transform.
 /// <para>
 /// Paths are planned at once when the destination is set, so <see cref="RemainingDistance"/> is the new
-/// path's length right after the assignment, unless the frame's path searches are spent
-/// (<see cref="NavigationSystem.PathSearchesPerFrame"/>): then the agent stands without a path, reports
-/// <see cref="PathPending"/>, and plans in a later frame, in the order the agents asked. An agent that
+/// path's length right after the assignment. A destination waits, with <see cref="PathPending"/> true, when
+/// it is set while the agent cannot plan, or when the frame's path searches are spent
+/// (<see cref="NavigationSystem.PathSearchesPerFrame"/>): the agent then stands without a path and plans in a
+/// later frame, those waiting for a search in the order they asked. An agent that
 /// is moved by other code is put back on the surface (or taken off it) and re-plans on its next step.
 /// Agents do not avoid each other.
 /// </para>
@@ -64,6 +65,7 @@ public sealed class NavigationAgent : Component
     private int nextCorner;
     private bool placed;
     private bool hasDestination;
+    private bool planned;
     private Vector3 destination;
     private Vector3 lastWritten;
     private float currentSpeed;
@@ -77,23 +79,30 @@ public sealed class NavigationAgent : Component
     /// Where the agent is asked to go, as it was given (world space); the agent's own position while it has
     /// none. Setting it plans the path at once, or in a later frame when this frame's path searches are spent
     /// (see <see cref="PathPending"/>). A point within 0.00001 units of the current destination
-    /// changes nothing (the path and the progress along it are kept). Off the surface, while disabled,
-    /// or for a point that is not finite, the assignment is ignored. A destination that cannot be reached
-    /// (inside an obstacle, off the floor, walled off) gives a path to the reachable point nearest to it;
-    /// see <see cref="PathStatus"/>.
+    /// changes nothing (the path and the progress along it are kept). Set while the agent cannot plan
+    /// (disabled, off the surface, before a surface exists) the destination is kept, <see cref="PathPending"/>
+    /// is true, and the path is planned as soon as the agent stands on a surface. A point that is not finite
+    /// is ignored with a warning in the log. A destination that cannot be reached (inside an obstacle, off
+    /// the floor, walled off) gives a path to the reachable point nearest to it; see <see cref="PathStatus"/>.
     /// </summary>
     public Vector3 Destination
     {
         get => hasDestination ? destination : Transform.Position;
         set
         {
-            if (!IsOnNavMesh || !float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Navigation agent {Name} was given the destination {value}, which is not a point; it keeps its course."));
                 return;
+            }
             if (hasDestination && Vector3.DistanceSquared(value, destination) < 1e-10f)
                 return;
             destination = value;
             hasDestination = true;
-            RequestPlan();
+            if (IsOnNavMesh)
+                RequestPlan();
+            else
+                ClearPath();
         }
     }
 
@@ -116,11 +125,12 @@ public sealed class NavigationAgent : Component
     public float RemainingDistance => RemainingFrom(Transform.Position);
 
     /// <summary>
-    /// True while the agent waits for its turn to plan the path to its destination: the frame's path searches were
-    /// spent when it asked (see <see cref="NavigationSystem.PathSearchesPerFrame"/>). It has no path meanwhile and
-    /// stands; the path is planned in the navigation step of a later frame, before the agents walk.
+    /// True while the agent has a destination and no path planned for it yet: it waits to stand on a surface (see
+    /// <see cref="Destination"/>), or for its turn to search, the frame's path searches having been spent when it
+    /// asked (see <see cref="NavigationSystem.PathSearchesPerFrame"/>). It stands meanwhile; a waiting search runs in
+    /// the navigation step of a later frame, before the agents walk.
     /// </summary>
-    public bool PathPending => PlanTicket != 0;
+    public bool PathPending => hasDestination && !planned;
 
     /// <summary>True from planning a path until the destination is reset, the agent is warped or it leaves the surface; it stays true after arrival.</summary>
     public bool HasPath => corners.Count > 0;
@@ -328,7 +338,7 @@ public sealed class NavigationAgent : Component
     private void RequestPlan()
     {
         // One already waiting keeps its place; its turn plans whatever the destination is by then.
-        if (PathPending)
+        if (PlanTicket != 0)
             return;
         if (system!.TryStartSearch(this))
             Plan();
@@ -350,6 +360,7 @@ public sealed class NavigationAgent : Component
         }
 
         nextCorner = corners.Count > 1 ? 1 : corners.Count;
+        planned = true;
     }
 
     private void ClearPath()
@@ -357,6 +368,7 @@ public sealed class NavigationAgent : Component
         corners.Clear();
         lengthAfter.Clear();
         nextCorner = 0;
+        planned = false;
         currentSpeed = 0;
         Velocity = Vector3.Zero;
         PathStatus = NavPathStatus.Invalid;

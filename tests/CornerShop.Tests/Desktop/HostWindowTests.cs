@@ -27,9 +27,25 @@ public sealed class HostWindowTests : IDisposable
 
         AssertNear((0x9C, 0xC3, 0xE6), image[image.Width - 4, 4], "the sky in the top right corner");
         AssertNear((0xE0, 0x7A, 0x3F), image[image.Width * 1120 / 1280, image.Height * 640 / 720], "the click button's face");
+        AssertNear((0xF2, 0xB6, 0x32), image[image.Width * 38 / 1280, image.Height * 137 / 720], "the coin sprite's gold");
+        AssertNear((0x1E, 0x8C, 0x99), image[image.Width * 106 / 1280, image.Height * 143 / 720], "the gem sprite's lower facet");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
         Assert.Contains("Window closed after 30 frames", log);
+    }
+
+    [Fact]
+    public void Screenshot_IsTakenWhereSecondsEnd_WhenTheyEndBeforeTheLastFrame()
+    {
+        var shot = Path.Combine(folder, "early.png");
+
+        // At the screenshot's fixed 1/60 s per frame, 0.1 s is six frames of the thirty asked for.
+        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--seconds", "0.1", "--data-dir", folder], virtualScreen: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
+        Assert.Contains("Window closed after 6 frames (0.1 s of game time).", log);
     }
 
     [Fact]

@@ -90,14 +90,20 @@ public class PathBudgetTests
         Assert.Equal("A1 A2 A3", Pending(agents));
 
         agents[1].ResetPath();
-        agents[2].Destination = new Vector3(0, 0, 4);
-        agents[3].Enabled = false;
-        Assert.Equal("A2", Pending(agents));
+        agents[2].Enabled = false;
+        agents[3].Destination = new Vector3(0, 0, 4);
+        // The disabled one keeps its destination, to plan once enabled; it no longer holds a turn.
+        Assert.Equal("A2 A3", Pending(agents));
 
         scene.World.Step();
-        Assert.Equal("", Pending(agents));
-        Assert.True(NavScene.Flat(agents[2].Corners[^1], new Vector3(0, 0, 4)) < 1e-3f, $"planned to {agents[2].Corners[^1]}");
+        Assert.Equal("A2", Pending(agents));
+        Assert.True(NavScene.Flat(agents[3].Corners[^1], new Vector3(0, 0, 4)) < 1e-3f, $"planned to {agents[3].Corners[^1]}");
         Assert.False(agents[1].HasPath);
+
+        agents[2].Enabled = true;
+        scene.World.Step();
+        Assert.Equal("", Pending(agents));
+        Assert.True(agents[2].HasPath);
     }
 
     private static string Pending(IEnumerable<NavigationAgent> agents) =>

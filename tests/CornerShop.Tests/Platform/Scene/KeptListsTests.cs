@@ -71,7 +71,10 @@ public class KeptListsTests
                 some.Transform.SetParent(parent);
                 return $"{some} moved under {parent?.Name ?? "the root"}";
             case 6 when some is not null:
+                // Half the time the lists are read while the removal is still pending.
                 some.Remove();
+                if (random.Next(2) == 0)
+                    return $"{some} to be removed";
                 world.Step();
                 return $"{some} removed";
             case 7:
@@ -123,7 +126,8 @@ public class KeptListsTests
     {
         void Visit(SceneObject o)
         {
-            if (!o.ActiveSelf || o.IsRemoved)
+            // Gone for the pointer and the eye as soon as its removal is asked for.
+            if (!o.ActiveSelf || o.IsRemoved || o.IsRemovalPending)
                 return;
             visit(o);
             foreach (var child in o.Transform.Children)
