@@ -63,9 +63,6 @@ public abstract class Component
         }
     }
 
-    // Before the component is on an object (enabled set in an initializer) there is no scene to tell.
-    private void MarkSceneChanged() => SceneObject?.Scene?.MarkStructureChanged();
-
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
 
@@ -131,4 +128,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    // Before the component is on an object (enabled set in an initializer) there is no scene to tell.
+    private void MarkSceneChanged() => SceneObject?.Scene?.MarkStructureChanged();
 }
