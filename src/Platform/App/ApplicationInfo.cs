@@ -16,8 +16,8 @@ public sealed record ApplicationInfo(string Version, string Identifier, string P
         return new ApplicationInfo(
             VersionOf(game),
             GameIdentifier,
-            System.Runtime.InteropServices.RuntimeInformation.OSDescription,
-            Environment.MachineName);
+            MachineFacts.OperatingSystemName(),
+            MachineFacts.DeviceModel());
     }
 
     /// <summary>
