@@ -37,7 +37,7 @@ public static class HostProcess
         var result = RunOnce(list, virtualScreen, timeout, environment);
         // Two virtual screens started at the same moment by different test runs can pick the same display number;
         // the loser cannot open it. That is the machine, not the game: try once more on a fresh display.
-        if (virtualScreen && result.Error.Contains("Failed to open display", StringComparison.Ordinal))
+        if (virtualScreen && (result.Error + result.Output).Contains("Failed to open display", StringComparison.Ordinal))
             result = RunOnce(list, virtualScreen, timeout, environment);
         return result;
     }
