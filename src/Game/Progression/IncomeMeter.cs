@@ -5,7 +5,9 @@ namespace CornerShop.Game.Progression;
 
 /// <summary>
 /// Measures what the shop earns: the wallet's side records each amount the shop earns with the game time it came
-/// in, and the meter answers the income of the last minute. Once it has watched a whole minute it keeps that rate
+/// in, and the meter answers the income of the last minute. Only the shop's own takings belong here (customer
+/// payments, the dustbin): an offline or mission reward recorded as income would raise the next offline reward,
+/// which would raise the one after. Once it has watched a whole minute it keeps that rate
 /// in the settings store (once a minute, and when the game is paused or quits), so the next start can pay the
 /// time away at what the shop really earned.
 /// </summary>

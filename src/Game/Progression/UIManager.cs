@@ -16,6 +16,8 @@ namespace CornerShop.Game.Progression;
 /// </summary>
 public sealed class UIManager : Component
 {
+    private const string NotEnoughGemsMessage = "Not enough gems";
+
     /// <summary>The missions screen itself.</summary>
     public SceneObject? missionsPanel;
 
@@ -52,8 +54,6 @@ public sealed class UIManager : Component
     public Text? messageText;
 
     public float messageSeconds = 2f;
-
-    private const string NotEnoughGemsMessage = "Not enough gems";
 
     // One countdown per mission: every redraw finds the running one instead of starting another, so the
     // reveal comes missionWaitTime after the mission was first shown however often the screen is drawn.
