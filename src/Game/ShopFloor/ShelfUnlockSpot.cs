@@ -14,7 +14,7 @@ namespace CornerShop.Game.ShopFloor;
 /// <para>
 /// The scene builds the locked shelf inactive, and its spawner entry locked; the spot's own trigger volume
 /// needs no rigid body (the shopkeeper has one). Without the money the purchase is refused with a log line and
-/// nothing changes; the shopkeeper steps off or moves, and stands still again, to try once more.
+/// nothing changes; a shopkeeper that keeps standing there buys it once the balance holds the price.
 /// </para>
 /// </summary>
 public sealed class ShelfUnlockSpot : Component, ITriggerHandler
@@ -55,8 +55,8 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     // Game time at which the shopkeeper came to rest on the spot; null while it is away or moving.
     private double? restingSince;
 
-    // One try per stand: a refusal is not repeated until the shopkeeper has moved or left.
-    private bool triedThisStand;
+    // A refusal is logged once per stand: until the shopkeeper moves or leaves, it is bought silently when affordable.
+    private bool refusedThisStand;
 
     /// <summary>The shelf was bought on this spot (not raised when a bought shelf is reopened at start).</summary>
     public event Action<ShelfUnlockSpot>? ShelfUnlocked;
@@ -86,17 +86,14 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         if (!IsAtRest(keeper))
         {
             restingSince = null;
-            triedThisStand = false;
+            refusedThisStand = false;
             return;
         }
 
         var now = Engine.Time.Time;
         restingSince ??= now;
-        if (!triedThisStand && now - restingSince.Value >= holdSeconds)
-        {
-            triedThisStand = true;
+        if (now - restingSince.Value >= holdSeconds)
             TryBuy();
-        }
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
@@ -104,20 +101,27 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         if (Shopkeeper(other) is null)
             return;
         restingSince = null;
-        triedThisStand = false;
+        refusedThisStand = false;
     }
 
+    /// <summary>
+    /// Buys the shelf when the balance holds its price. Tried at every physics step once the shopkeeper has stood
+    /// long enough, so a shopkeeper waiting on the spot buys as soon as a sale brings the money; a refusal is
+    /// logged once per stand.
+    /// </summary>
     private void TryBuy()
     {
-        if (!forSale)
+        var wallet = EconomyManager.instance;
+        if (!forSale || wallet is null || !CanAfford(wallet))
         {
-            Log.Warning($"Shelf {shelfName} cannot be bought on {Name}; see the error logged at start.");
-            return;
-        }
+            if (!refusedThisStand)
+            {
+                Log.Warning(!forSale ? $"Shelf {shelfName} cannot be bought on {Name}; see the error logged at start."
+                    : wallet is null ? $"No wallet to pay for shelf {shelfName}."
+                    : $"Not enough balance to unlock shelf {shelfName}: it costs {PriceLabel()}.");
+            }
 
-        if (EconomyManager.instance is not { } wallet)
-        {
-            Log.Warning($"No wallet to pay for shelf {shelfName}.");
+            refusedThisStand = true;
             return;
         }
 
@@ -128,7 +132,6 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         if (!wallet.SpendCurrency(price))
         {
             store.DeleteKey(UnlockedKey);
-            Log.Warning($"Not enough balance to unlock shelf {shelfName}: it costs {PriceLabel()}.");
             return;
         }
 
@@ -137,6 +140,9 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         Open(focus: true);
         ShelfUnlocked?.Invoke(this);
     }
+
+    /// <summary>The wallet's own test of a spend, so that a purchase found affordable here is paid.</summary>
+    private bool CanAfford(EconomyManager wallet) => IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
     /// <summary>Reveals the shelf, hands it to the spawner, and takes the spot off the floor.</summary>
     private void Open(bool focus)
