@@ -9,6 +9,3 @@ public sealed record CustomerBill(Customer Customer, IReadOnlyList<SoldItems> It
     /// <summary>Items paid for, all types together.</summary>
     public int ItemCount => Items.Sum(i => i.Count);
 }
-
-/// <summary>Items of one type paid for in one bill.</summary>
-public readonly record struct SoldItems(string ItemType, int Count);
