@@ -4,8 +4,4 @@ namespace CornerShop.Game.ShopFloor;
 /// One customer's payment at the checkout: how many items of each type it carried out, and the amount credited
 /// for them (the sum of their prices times the checkout's earning multiplier, in whole money).
 /// </summary>
-public sealed record CustomerBill(Customer Customer, IReadOnlyList<SoldItems> Items, int Amount)
-{
-    /// <summary>Items paid for, all types together.</summary>
-    public int ItemCount => Items.Sum(i => i.Count);
-}
+public sealed record CustomerBill(Customer Customer, IReadOnlyList<SoldItems> Items, int Amount);
