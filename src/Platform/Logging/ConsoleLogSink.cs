@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace CornerShop.Platform.Logging;
 
 /// <summary>
@@ -12,9 +10,7 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private TextWriter? writer;
-    private LogLevel lastLevel;
-    private string? lastMessage;
-    private int repeats;
+    private readonly RepeatFolding folding = new();
 
     public ConsoleLogSink(LogLevel minimumLevel, TextWriter? writer = null)
     {
@@ -28,15 +24,11 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (repeats < int.MaxValue && level == lastLevel && message == lastMessage)
-            {
-                repeats++;
+            if (folding.Counts(level, message))
                 return;
-            }
             WriteRepeats();
             WriteLine(level, message);
-            lastLevel = level;
-            lastMessage = message;
+            folding.Written(level, message);
         }
     }
 
@@ -46,7 +38,7 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
         lock (gate)
         {
             WriteRepeats();
-            lastMessage = null;
+            folding.Forget();
         }
     }
 
@@ -62,12 +54,8 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
 
     private void WriteRepeats()
     {
-        if (repeats == 0)
-            return;
-        // The count includes the line written out in full, so 500 warnings read "(repeated 500 times)".
-        var count = repeats + 1;
-        repeats = 0;
-        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} times)");
+        if (folding.TakeSummary(out var level, out var summary))
+            WriteLine(level, summary);
     }
 
     private void WriteLine(LogLevel level, string message)

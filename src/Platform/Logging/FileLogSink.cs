@@ -43,9 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly int maxFiles;
     private StreamWriter? writer;
     private long size;
-    private LogLevel lastLevel;
-    private string? lastMessage;
-    private int repeats;
+    private readonly RepeatFolding folding = new();
 
     /// <summary>Opens (appends to) the log file in <paramref name="folder"/>, creating the folder when missing.</summary>
     /// <param name="folder">Where the log files go.</param>
@@ -87,15 +85,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (writer is null)
                 return;
-            if (repeats < int.MaxValue && level == lastLevel && message == lastMessage)
-            {
-                repeats++;
+            if (folding.Counts(level, message))
                 return;
-            }
             WriteRepeats();
             WriteLine(level, message);
-            lastLevel = level;
-            lastMessage = message;
+            folding.Written(level, message);
         }
     }
 
@@ -105,7 +99,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             WriteRepeats();
-            lastMessage = null;
+            folding.Forget();
         }
     }
 
@@ -122,12 +116,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void WriteRepeats()
     {
-        if (repeats == 0)
-            return;
-        // The count includes the line written out in full, so 500 warnings read "(repeated 500 times)".
-        var count = repeats + 1;
-        repeats = 0;
-        WriteLine(lastLevel, $"(repeated {count.ToString(CultureInfo.InvariantCulture)} times)");
+        if (folding.TakeSummary(out var level, out var summary))
+            WriteLine(level, summary);
     }
 
     private void WriteLine(LogLevel level, string message)
