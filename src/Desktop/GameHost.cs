@@ -75,7 +75,7 @@ public sealed class GameHost
         ScreenMapping.TakeOverMouseScaling();
 
         var ui = UISystem.Of(engine);
-        var input = new InputBridge();
+        var input = new InputBridge { KeysSteer = !options.Autopilot };
         using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;

@@ -113,9 +113,14 @@ public static class HostCommandLine
                 result.AddError($"--size must be WIDTHxHEIGHT with each from {MinimumSide} to {MaximumSide} pixels, got '{value}'.");
         });
 
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "Let the autopilot play: it carries goods from the stock shelves to the display shelves by itself, in the window or headless.",
+        };
+
         var root = new RootCommand("Corner Shop, a shop-keeping idle game.")
         {
-            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size,
+            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size, autopilot,
         };
         root.Validators.Add(result =>
         {
@@ -134,7 +139,8 @@ public static class HostCommandLine
             Frames: parsed.GetValue(frames),
             TargetFps: parsed.GetValue(fps),
             WindowWidth: ParseSize(parsed.GetValue(size))!.Value.Width,
-            WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height)));
+            WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height,
+            Autopilot: parsed.GetValue(autopilot))));
         return root;
     }
 

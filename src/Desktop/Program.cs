@@ -29,7 +29,7 @@ public static class Program
         using (services)
         {
             using var engine = new Engine(services.Engine);
-            DemoScene.Build(engine);
+            ShopScene.Build(engine, new ShopSceneOptions(Autopilot: options.Autopilot));
             return options.Headless
                 ? new HeadlessRunner(engine, services, options).Run()
                 : new GameHost(engine, services, options).Run();
