@@ -52,12 +52,14 @@ public sealed class AutopilotDriver : Component
     public float patience = 2f;
 
     /// <summary>Customers closer than this ahead (units) are walked around.</summary>
-    public float avoidRange = 1.6f;
+    public float avoidRange = 2f;
 
     /// <summary>Sideways distance (units) kept from a customer being passed.</summary>
-    public float avoidClearance = 0.8f;
+    public float avoidClearance = 0.9f;
 
     private const float CornerReach = 0.25f;
+    private const float CustomerLookAhead = 0.3f;
+    private const float AlongsideReach = 0.5f;
     private const float PushedAwayDistance = 0.8f;
     private const float StuckSeconds = 1f;
     private const int SightCheckFrames = 15;
@@ -282,29 +284,46 @@ public sealed class AutopilotDriver : Component
             var agent = agents[i];
             if (agent.Transform == shopkeeper)
                 continue;
-            var at = agent.Transform.Position;
+            // Where the customer will be a moment from now, so one walking across is passed behind.
+            var at = agent.Transform.Position + agent.Velocity * CustomerLookAhead;
             var other = new Vector2(at.X, at.Z);
             // Someone standing at the target is not walked around: the shopkeeper stands beside them.
             if (Vector2.DistanceSquared(other, destination) < avoidClearance * avoidClearance)
                 continue;
             var relative = other - here;
             var along = Vector2.Dot(relative, direction);
-            if (along <= 0 || along > avoidRange)
+            // Still kept clear while alongside, so it does not cut back in across the customer.
+            if (along <= -AlongsideReach || along > avoidRange)
                 continue;
             var lateral = relative - direction * along;
             var offset = lateral.Length();
             if (offset >= avoidClearance)
                 continue;
             var away = offset > 1e-3f ? -lateral / offset : new Vector2(direction.Y, -direction.X);
-            push += away * ((1 - along / avoidRange) * (1 - offset / avoidClearance));
+            // Pass on the side where there is floor to pass on: beside a shelf, the far side of the customer.
+            if (!surface.IsWalkable(PassingPoint(at, away)) && surface.IsWalkable(PassingPoint(at, -away)))
+                away = -away;
+            // The nearer and the more in line, the harder the turn: dead ahead within two thirds of the
+            // range it turns about 55 degrees, enough to pass at the clearance at walking speed.
+            var nearness = MathF.Min(1, 3 * (1 - MathF.Max(along, 0) / avoidRange));
+            push += away * (nearness * (1 - offset / avoidClearance));
         }
 
         if (push == Vector2.Zero)
             return direction;
-        var bent = Vector2.Normalize(direction + push * 2);
-        var probe = position + new Vector3(bent.X, 0, bent.Y) * avoidClearance;
-        return surface.HasLineOfSight(position, probe) ? bent : direction;
+        // The turn must keep to the walkable surface; near a shelf a gentler one may fit where the full one does not.
+        for (var strength = 1.5f; strength > 0.3f; strength *= 0.5f)
+        {
+            var bent = Vector2.Normalize(direction + push * strength);
+            var probe = position + new Vector3(bent.X, 0, bent.Y) * avoidClearance;
+            if (surface.HasLineOfSight(position, probe))
+                return bent;
+        }
+
+        return direction;
     }
+
+    private Vector3 PassingPoint(Vector3 customer, Vector2 side) => customer + new Vector3(side.X, 0, side.Y) * avoidClearance;
 
     private void Steer(Vector2 axes)
     {

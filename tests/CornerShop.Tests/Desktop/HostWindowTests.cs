@@ -1,8 +1,13 @@
+using System.Numerics;
+using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Rendering;
+using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Desktop;
 
 /// <summary>Runs the real host in a window on a virtual screen and checks what it drew.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class HostWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cornershop-window-").FullName;
@@ -10,9 +15,9 @@ public sealed class HostWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Screenshot_ShowsSceneAndUi_AfterThirtyFrames()
+    public void Screenshot_ShowsTheShop_FloorShelvesAndShopkeeperWhereTheyStand()
     {
-        var shot = Path.Combine(folder, "shots", "demo.png");
+        var shot = Path.Combine(folder, "shots", "shop.png");
 
         var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--data-dir", folder], virtualScreen: true);
 
@@ -20,13 +25,26 @@ public sealed class HostWindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // The sky, the floor, the rug, the solids in their shades, the button: a blank or flat frame has one or two.
+        // Floor tiles, walls, shelves, the shopkeeper, the pavement: a blank or flat frame has one or two.
         var histogram = image.ColorHistogram(step: 32);
         var visible = histogram.Count(kv => kv.Value >= image.Width * image.Height / 1000);
         Assert.True(visible >= 8, $"Only {visible} colours cover 0.1% of the screenshot or more.");
 
-        AssertNear((0x9C, 0xC3, 0xE6), image[image.Width - 4, 4], "the sky in the top right corner");
-        AssertNear((0xE0, 0x7A, 0x3F), image[image.Width * 1120 / 1280, image.Height * 640 / 720], "the click button's face");
+        // Where things should be drawn comes from the same scene seen through the same camera, headless.
+        using var world = new TestWorld();
+        var shop = ShopScene.Build(world.Engine);
+        world.Step();
+        var screen = new Vector2(image.Width, image.Height);
+        Vector2 At(Vector3 world) => shop.Camera.WorldToScreenPoint(world, screen).AsVector2();
+
+        var keeper = shop.Shopkeeper.Transform.Position;
+        AssertHue(CharacterLooks.ShopkeeperShirt, image, At(keeper + new Vector3(0.2f, 1.25f, 0)), "the shopkeeper's shirt");
+        var display = shop.Shelf("Condom Display Shelf").Object.Transform.Position;
+        AssertHue(ShelfLayout.DisplayTop, image, At(display + new Vector3(0.9f, ShelfLayout.DisplayUpperRow + 0.02f, 0.2f)), "the top of a display shelf");
+        var stock = shop.Shelf("EnergyPill Stock Shelf").Object.Transform.Position;
+        AssertHue(ShelfLayout.StockMetal, image, At(stock + new Vector3(-1.2f, ShelfLayout.StockLowerRow - 0.2f, -ShelfLayout.StockSize.Z / 2)), "the front of a stock shelf");
+        AssertHue(ShopLayout.TileLight, image, At(keeper + new Vector3(-1.5f, 0, 0.5f)), "a light floor tile");
+        AssertHue(ShopLayout.TileDark, image, At(keeper + new Vector3(-1.5f, 0, -0.5f)), "a dark floor tile");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
         Assert.Contains("Window closed after 30 frames", log);
@@ -41,9 +59,17 @@ public sealed class HostWindowTests : IDisposable
         Assert.Contains("--headless", result.Error);
     }
 
-    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual, string what)
+    /// <summary>The pixel has the colour's hue whatever the light: its channels in the same proportions, within a few per cent.</summary>
+    private static void AssertHue(Color expected, PngImage image, Vector2 at, string what)
     {
-        var distance = Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B);
-        Assert.True(distance <= 30, $"Expected {what} near {expected}, got {actual}.");
+        var (x, y) = ((int)at.X, (int)at.Y);
+        Assert.True(x >= 0 && y >= 0 && x < image.Width && y < image.Height, $"{what} should be on screen, at {at}.");
+        var actual = image[x, y];
+        var (r, g, b, _) = expected.ToBytes();
+        float[] want = [r, g, b], got = [actual.R, actual.G, actual.B];
+        var wantSum = want.Sum() + 1e-3f;
+        var gotSum = got.Sum() + 1e-3f;
+        var difference = want.Zip(got).Max(p => MathF.Abs(p.First / wantSum - p.Second / gotSum));
+        Assert.True(difference < 0.05f, $"Expected {what} at ({x}, {y}) in the hue of {expected.ToBytes()}, got {actual}.");
     }
 }
