@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Platform;
+using CornerShop.Platform.Audio;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 
@@ -9,7 +10,8 @@ namespace CornerShop.Desktop;
 /// The windowed game: opens a resizable 1280x720 window, and every frame feeds input to the UI, steps the
 /// engine by the real frame time and draws the scene and the UI. Losing focus or being minimised pauses the
 /// game (it is told, and keeps running, as an idle game should); closing the window, a quit signal or the
-/// --seconds limit quits it, saves the settings and closes the window. Escape never quits: it means "back".
+/// --seconds limit or the game's own quit request (a Quit button) quits it, saves the settings and closes the
+/// window. Escape never quits: it means "back". Sound goes to the default audio device when there is one.
 /// F11 switches between the window and borderless full screen.
 /// </summary>
 public sealed class GameHost
@@ -75,9 +77,13 @@ public sealed class GameHost
         ScreenMapping.TakeOverMouseScaling();
 
         var ui = UISystem.Of(engine);
+        ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge { KeysSteer = !options.Autopilot };
         using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
+        using var audio = RaylibAudio.TryOpen(log);
+        var sound = AudioService.Of(engine);
+        sound.Output = audio;
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         // A screenshot run steps evenly, so the same scene gives the same picture on any machine.
         var fixedFrameTime = screenshot is null ? (float?)null : 1f / options.TargetFps;
@@ -85,7 +91,7 @@ public sealed class GameHost
         var frame = 0;
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
-        while (!Raylib.WindowShouldClose() && !quit.Requested)
+        while (!Raylib.WindowShouldClose() && !quit.Requested && !engine.IsQuitRequested)
         {
             var screen = ScreenMapping.Current();
             ui.ScreenSize = screen.LogicalSize;
@@ -110,6 +116,8 @@ public sealed class GameHost
         }
 
         engine.NotifyQuitting();
+        // Sounds started while quitting are dropped rather than sent to a device that is closing.
+        sound.Output = null;
         services.SaveSettings();
         log.Info($"Window closed after {frame} frames ({engine.Time.Time:0.###} s of game time).");
         return exitCode;

@@ -22,7 +22,7 @@ public sealed class HeadlessRunner
         this.options = options;
     }
 
-    /// <summary>Steps until the time limit or a quit signal, then quits the game and saves; returns the exit code.</summary>
+    /// <summary>Steps until the time limit, a quit signal or the game's quit request, then quits the game and saves; returns the exit code.</summary>
     public int Run()
     {
         const float dt = HostOptions.HeadlessFrameTime;
@@ -30,7 +30,7 @@ public sealed class HeadlessRunner
         var clock = Stopwatch.StartNew();
         long frames = 0;
         services.Log.Info($"Running headless at {1 / dt:0} frames per game second.");
-        while (!quit.Requested && !GameTimeLimit.Reached(engine, options.Seconds, dt))
+        while (!quit.Requested && !engine.IsQuitRequested && !GameTimeLimit.Reached(engine, options.Seconds, dt))
         {
             engine.Step(dt);
             frames++;

@@ -10,7 +10,8 @@ namespace CornerShop.Desktop;
 /// steps. The left button is the pointer (a press on a widget clicks it, a drag that starts elsewhere drives
 /// the virtual joystick: the UI decides); WASD, the arrow keys and the first gamepad's left stick give the
 /// joystick's key axes; typed characters, Backspace (with key repeat), Enter and Ctrl+V go to the focused
-/// input field. F11 is reported to the host.
+/// input field. Escape and the gamepad's back (select) button are the UI's back; the mouse wheel scrolls what is
+/// under the pointer. F11 is reported to the host.
 /// </summary>
 public sealed class InputBridge
 {
@@ -56,6 +57,9 @@ public sealed class InputBridge
         if (pointer != lastPointer)
             ui.PointerMove(pointer);
         lastPointer = pointer;
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && float.IsFinite(wheel))
+            ui.Scroll(pointer, wheel);
 
         if (!pointerDown && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -101,6 +105,7 @@ public sealed class InputBridge
         // frames (fast typing, a slow frame) leaves no trace in the state but is in the queue.
         var backspaces = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
         var submit = false;
+        var back = Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonPressed(Gamepad, GamepadButton.MiddleLeft) ? 1 : 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             switch (key)
@@ -117,6 +122,9 @@ public sealed class InputBridge
                 case KeyboardKey.F11:
                     FullScreenToggled = true;
                     break;
+                case KeyboardKey.Escape:
+                    back++;
+                    break;
             }
         }
 
@@ -126,6 +134,9 @@ public sealed class InputBridge
             ui.Backspace();
         if (submit)
             ui.Submit();
+        // Each press is one step back: two quick presses close two screens.
+        for (var i = 0; i < back; i++)
+            ui.Back();
     }
 
     private static bool IsCommandDown() =>

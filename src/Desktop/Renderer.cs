@@ -18,7 +18,7 @@ public sealed class Renderer : IDisposable
     private static readonly RlColor NoCameraBackground = new(24, 26, 32, 255);
 
     private readonly ShapeLibrary shapes = new();
-    private readonly UiRenderer ui = new();
+    private readonly UiRenderer ui;
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
 
@@ -28,6 +28,7 @@ public sealed class Renderer : IDisposable
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
         TextPainter.LoadFont(log);
+        ui = new UiRenderer(log);
     }
 
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
@@ -48,6 +49,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         TextPainter.UnloadFont();
         shapes.Dispose();
     }

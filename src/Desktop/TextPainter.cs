@@ -16,7 +16,7 @@ public static class TextPainter
     public const float MinSize = 8f;
 
     /// <summary>Distance between the tops of two lines, as a share of the size.</summary>
-    public const float LineSpacing = 1.2f;
+    public const float LineSpacing = Platform.UI.Text.LineSpacing;
 
     private const float BaseSize = 10f;
 

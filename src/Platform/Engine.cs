@@ -63,6 +63,24 @@ public sealed class Engine : IDisposable
 
     public bool HasQuit { get; private set; }
 
+    /// <summary>
+    /// True once the game asked to quit (<see cref="RequestQuit"/>). The host finishes the frame, tells the
+    /// components that the application quits, saves the settings and closes; headless runs and tests read it.
+    /// </summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>
+    /// Asks the host to close the game after the current frame (a Quit button). Nothing stops here: the frame runs
+    /// to its end and <see cref="NotifyQuitting"/> follows from the host. Asking again changes nothing.
+    /// </summary>
+    public void RequestQuit()
+    {
+        if (IsQuitRequested)
+            return;
+        IsQuitRequested = true;
+        Log.Info("The game asked to quit.");
+    }
+
     /// <summary>Adds a system that runs every frame in the given phase, in the order added.</summary>
     public void AddSystem(IEngineSystem system, EnginePhase phase)
     {

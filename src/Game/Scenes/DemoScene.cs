@@ -1,6 +1,10 @@
 using System.Numerics;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform;
+using CornerShop.Platform.Audio;
+using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
@@ -8,14 +12,18 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// A small scene that shows what the host can draw and how input reaches the game, until the shop scene
-/// exists: a floor with a few solids, a world label, a title, a field that names the shelf, a button that counts its clicks, and a
-/// shopkeeper stand-in moved by the virtual joystick (drag anywhere, or WASD, arrows, gamepad).
+/// exists: a floor with a few solids, a world label, a title, a field that names the shelf, a button that counts its clicks,
+/// a row of sprites (drawn in code and from a file) beside a greeting in the selected language with a button that
+/// switches the language, and a shopkeeper stand-in moved by the virtual joystick (drag anywhere, or WASD, arrows, gamepad).
 /// </summary>
 public static class DemoScene
 {
     public const string ClickLabelPrefix = "Clicks: ";
 
     public const string ShelfLabel = "Shelf";
+
+    /// <summary>The sprites of the picture row, left to right.</summary>
+    public static readonly string[] ShownSprites = [GameSprites.Coin, GameSprites.Gem, "Shop", GameSprites.Star];
 
     /// <summary>Builds the demo into the engine's scene (which must not be loaded yet).</summary>
     public static void Build(Engine engine)
@@ -55,8 +63,9 @@ public static class DemoScene
         keeper.AddComponent<DemoMover>().joystick = stick;
 
         Label(scene, "Title", "Corner Shop", new Vector2(0, 0), new Vector2(40, 32), new Vector2(900, 70), 60, TextAlignment.TopLeft, "1F2A36");
-        Label(scene, "Hint", "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.",
-            new Vector2(0, 0), new Vector2(40, 110), new Vector2(1100, 40), 30, TextAlignment.TopLeft, "2C3E50");
+        var hint = Label(scene, "Hint", "Drag anywhere, or use WASD / arrow keys, to move the shopkeeper.",
+            new Vector2(0, 0), new Vector2(40, 110), new Vector2(620, 80), 30, TextAlignment.TopLeft, "2C3E50");
+        hint.wrap = true;
         var counter = Label(scene, "Click Counter", ClickLabelPrefix + 0, new Vector2(1, 1), new Vector2(-40, -150), new Vector2(420, 50), 40, TextAlignment.Right, "1F2A36");
 
         var buttonObject = scene.CreateObject("Click Button");
@@ -78,6 +87,40 @@ public static class DemoScene
 
         var clicks = 0;
         button.onClick.AddListener(() => counter.text = ClickLabelPrefix + ++clicks);
+        button.onClick.AddListener(() => AudioService.Of(engine).Play(GeneratedClips.Click));
+
+        PictureRow(engine);
+    }
+
+    private static void PictureRow(Engine engine)
+    {
+        var scene = engine.Scene;
+        var sprites = GameSprites.Register(engine);
+        for (var i = 0; i < ShownSprites.Length; i++)
+        {
+            var picture = scene.CreateObject("Picture " + ShownSprites[i]).AddComponent<Image>();
+            picture.Place(new Vector2(0, 0), new Vector2(40 + i * 84, 170), new Vector2(72, 72));
+            picture.sprite = sprites.Get(ShownSprites[i]);
+            picture.preserveAspect = true;
+            picture.raycastTarget = false;
+        }
+
+        var greeting = Label(scene, "Greeting", "", new Vector2(0, 0), new Vector2(40 + ShownSprites.Length * 84 + 16, 170),
+            new Vector2(760, 72), 36, TextAlignment.Left, "1F2A36");
+        greeting.SceneObject.AddComponent(new LocalizedText { key = "demo.greeting" });
+
+        var localization = LocalizationService.Of(engine);
+        var languageObject = scene.CreateObject("Language Button");
+        var language = languageObject.AddComponent<Button>();
+        language.Place(new Vector2(1, 1), new Vector2(-40, -260), new Vector2(320, 70));
+        language.color = Color.FromHex("3F7CAC");
+        var code = languageObject.CreateChild("Caption").AddComponent<Text>();
+        code.Stretch();
+        code.fontSize = 34;
+        code.color = Color.White;
+        code.text = localization.SelectedLocale.Name;
+        language.onClick.AddListener(() => localization.SelectLocale((localization.SelectedIndex + 1) % localization.AvailableLocales.Count));
+        localization.LocaleChanged += locale => code.text = locale.Name;
     }
 
     private static Text Label(Scene scene, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, string hex)

@@ -5,8 +5,9 @@ namespace CornerShop.Platform.Animation;
 /// <summary>
 /// An animation controller: named bool parameters (poses such as walking or carrying) and trigger
 /// parameters (one-shot moves such as a showcase spin) that game code sets and the renderer reads.
-/// Names are compared exactly; a name never set reads as false. Nothing here is timed: the renderer reads
-/// the bools whenever it draws and takes the fired triggers with <see cref="ConsumeTriggers"/>.
+/// Names are compared exactly; a name never set reads as false. Nothing here is timed: a <see cref="PoseRig"/> on
+/// the same object reads the bools every frame and takes the fired triggers with <see cref="ConsumeTriggers"/>,
+/// and turns the model's limbs to match.
 /// <para>
 /// While the controller is disabled (or its object inactive) bools are still recorded, so it shows the
 /// right pose the moment it is switched on, but triggers are dropped: a one-shot move asked for while

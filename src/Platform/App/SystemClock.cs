@@ -2,10 +2,14 @@ using System.Globalization;
 
 namespace CornerShop.Platform.App;
 
-/// <summary>The machine's local clock in the current culture.</summary>
+/// <summary>The machine's clock, in its time zone and current culture.</summary>
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public TimeZoneInfo TimeZone => TimeZoneInfo.Local;
 
     public CultureInfo Culture => CultureInfo.CurrentCulture;
 

@@ -17,6 +17,11 @@ namespace CornerShop.Platform.UI;
 /// queued with <see cref="Engine.Post"/> and takes effect at the start of the next frame, between frame ticks, so
 /// click, text and submit listeners never run inside a frame tick or inside the host's call. Calls keep their order.
 /// </para>
+/// <para>
+/// Screens: while a <see cref="Panel.modal"/> panel is shown, input reaches only it and what is drawn in front of it
+/// (<see cref="IsBlocked"/>). <see cref="Back"/> goes to the front-most panel that takes it, else to
+/// <see cref="UnhandledBack"/>. Lists and scroll areas are arranged every frame in this system's step.
+/// </para>
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
@@ -28,6 +33,16 @@ public sealed class UISystem : IEngineSystem
     private float matchWidthOrHeight = 0.5f;
     private Vector2? pointer;
     private VirtualJoystick? dragging;
+
+    // Shown panels, lists and scroll areas, kept by their enable hooks so a frame without a modal screen never
+    // walks the scene to find one.
+    private readonly List<Panel> panels = new();
+    private readonly List<VerticalList> lists = new();
+    private readonly List<ScrollArea> scrollAreas = new();
+    private ScrollArea? scrollPressed;
+    private Vector2 scrollPressPoint;
+    private float scrollPressOffset;
+    private bool scrollDragging;
 
     public UISystem(Engine engine) => this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
 
@@ -84,6 +99,36 @@ public sealed class UISystem : IEngineSystem
     public InputField? FocusedField { get; private set; }
 
     /// <summary>
+    /// Runs when back is pressed and no shown panel takes it (and no modal panel holds it): the game's fallback,
+    /// such as asking whether to quit. Listeners run at the start of a frame, like clicks.
+    /// </summary>
+    public UIEvent UnhandledBack { get; } = new();
+
+    /// <summary>How labels measure their lines for <see cref="Text.wrap"/>; the host sets its font's measure (default an estimate).</summary>
+    public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
+
+    /// <summary>How far in screen pixels (10 reference pixels) a press must move up or down before it drags a scroll area instead of clicking.</summary>
+    public float DragThreshold => 10f * Scale;
+
+    /// <summary>The front-most shown modal panel, or null.</summary>
+    public Panel? TopModal
+    {
+        get
+        {
+            if (!AnyModalShown())
+                return null;
+            var list = DrawList;
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i] is Panel { modal: true } panel)
+                    return panel;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Every shown screen-space widget in drawing order, back to front: root objects in the order they were made,
     /// each followed by its children in child order. The list is refilled on every read.
     /// </summary>
@@ -106,22 +151,39 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    /// <summary>The front-most shown widget that catches the pointer at <paramref name="screenPx"/>, or null.</summary>
+    /// <summary>
+    /// The front-most shown widget that catches the pointer at <paramref name="screenPx"/>, or null. Widgets behind a
+    /// modal panel and parts of a scroll area's content scrolled out of view are not hit.
+    /// </summary>
     public Widget? HitTest(Vector2 screenPx)
     {
         var list = DrawList;
-        for (var i = list.Count - 1; i >= 0; i--)
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
         {
             var w = list[i];
-            if (w.raycastTarget && w.ScreenRect.Contains(screenPx))
+            if (w.raycastTarget && w.ScreenRect.Contains(screenPx) && ScrollArea.ShowsAt(w, screenPx))
                 return w;
         }
 
         return null;
     }
 
-    /// <summary>True when a widget that catches the pointer lies under <paramref name="screenPx"/>; a drag starting there moves no joystick.</summary>
-    public bool IsPointerOverUI(Vector2 screenPx) => HitTest(screenPx) is not null;
+    /// <summary>
+    /// True when a widget that catches the pointer lies under <paramref name="screenPx"/>, or anywhere while a modal
+    /// panel is shown; a drag starting there moves no joystick.
+    /// </summary>
+    public bool IsPointerOverUI(Vector2 screenPx) => TopModal is not null || HitTest(screenPx) is not null;
+
+    /// <summary>True when a shown modal panel lies in front of <paramref name="widget"/> and the widget is not part of it: it gets no input.</summary>
+    public bool IsBlocked(Widget widget)
+    {
+        if (!AnyModalShown())
+            return false;
+        Collect();
+        var index = drawList.IndexOf(widget);
+        return index >= 0 && index < InputFloor(drawList);
+    }
 
     /// <summary>The pointer (mouse button or touch) went down. Presses a button, focuses a field, or starts a joystick drag.</summary>
     public void PointerDown(Vector2 screenPx) => engine.Post(() => OnPointerDown(screenPx));
@@ -144,8 +206,43 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Keyboard or gamepad stick axes (x right, y up, each in -1..1); they stay until set again.</summary>
     public void SetKeyAxes(Vector2 axes) => engine.Post(() => KeyAxes = VirtualJoystick.ClampKeyAxes(axes));
 
+    /// <summary>
+    /// Back (Escape, a gamepad's back button). At the start of the next frame the front-most shown panel that takes
+    /// back (<see cref="Panel.TakesBack"/>) runs its <see cref="Panel.onBack"/> listeners and, with
+    /// <see cref="Panel.closeOnBack"/>, hides its object. A modal panel that does not take back keeps it from the
+    /// screens behind it (nothing happens). With no panel taking it, <see cref="UnhandledBack"/> runs.
+    /// </summary>
+    public void Back() => engine.Post(OnBack);
+
+    /// <summary>
+    /// The mouse wheel turned by <paramref name="notches"/> over <paramref name="screenPx"/> (positive: away from the
+    /// player, towards the top of the content). The front-most scroll area under the point that can scroll moves.
+    /// </summary>
+    public void Scroll(Vector2 screenPx, float notches) => engine.Post(() => OnScroll(screenPx, notches));
+
     /// <inheritdoc />
-    public void Step(float deltaTime) => RefreshHover();
+    public void Step(float deltaTime)
+    {
+        ArrangeLayouts();
+        RefreshHover();
+    }
+
+    internal void Track(Panel panel) => panels.Add(panel);
+
+    internal void Untrack(Panel panel) => panels.Remove(panel);
+
+    internal void Track(VerticalList list) => lists.Add(list);
+
+    internal void Untrack(VerticalList list) => lists.Remove(list);
+
+    internal void Track(ScrollArea area) => scrollAreas.Add(area);
+
+    internal void Untrack(ScrollArea area)
+    {
+        scrollAreas.Remove(area);
+        if (scrollPressed == area)
+            EndScrollPress();
+    }
 
     internal void Unfocus(InputField field)
     {
@@ -175,6 +272,7 @@ public sealed class UISystem : IEngineSystem
             stick.Begin(p);
         }
 
+        BeginScrollPress(hit, p);
         RefreshHover();
     }
 
@@ -183,6 +281,7 @@ public sealed class UISystem : IEngineSystem
         pointer = p;
         if (dragging is { IsShown: true })
             dragging.Drag(p);
+        DragScroll(p);
         RefreshHover();
     }
 
@@ -195,6 +294,7 @@ public sealed class UISystem : IEngineSystem
             dragging = null;
         }
 
+        EndScrollPress();
         var pressed = PressedButton;
         PressedButton = null;
         if (pressed is { IsShown: true, interactable: true } && Selectable(HitTest(p)) == pressed)
@@ -229,6 +329,7 @@ public sealed class UISystem : IEngineSystem
             PressedButton = null;
         if (FocusedField is { IsShown: false })
             FocusedField = null;
+        ReleaseBlocked();
         HoveredButton = dragging is null && pointer is { } p && Selectable(HitTest(p)) is Button { interactable: true } b ? b : null;
     }
 
@@ -251,7 +352,8 @@ public sealed class UISystem : IEngineSystem
     private VirtualJoystick? JoystickAt(Vector2 p)
     {
         var list = DrawList;
-        for (var i = list.Count - 1; i >= 0; i--)
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
         {
             if (list[i] is VirtualJoystick stick && stick.ScreenRect.Contains(p))
                 return stick;
@@ -289,6 +391,135 @@ public sealed class UISystem : IEngineSystem
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
             Collect(children[i].SceneObject);
+    }
+
+    private void OnBack()
+    {
+        var list = DrawList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is not Panel panel)
+                continue;
+            if (panel.TakesBack)
+            {
+                panel.onBack.InvokeGuarded(engine.Log, $"Back handler of {panel.Name}");
+                if (panel.closeOnBack)
+                    panel.SceneObject.SetActive(false);
+                return;
+            }
+
+            if (panel.modal)
+                return;
+        }
+
+        UnhandledBack.InvokeGuarded(engine.Log, "Back handler");
+    }
+
+    private void OnScroll(Vector2 p, float notches)
+    {
+        if (!float.IsFinite(notches) || notches == 0f)
+            return;
+        var list = DrawList;
+        var floor = InputFloor(list);
+        for (var i = list.Count - 1; i >= floor; i--)
+        {
+            if (list[i] is ScrollArea area && area.ScreenRect.Contains(p) && ScrollArea.ShowsAt(area, p) && area.MaxScroll > 0f)
+            {
+                area.ScrollBy(-notches * area.scrollStep);
+                RefreshHover();
+                return;
+            }
+        }
+    }
+
+    private void BeginScrollPress(Widget? hit, Vector2 p)
+    {
+        EndScrollPress();
+        // The scroll area the press is in: the hit widget's own or the nearest around it.
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollArea>() is { IsShown: true } area)
+            {
+                scrollPressed = area;
+                scrollPressPoint = p;
+                scrollPressOffset = area.ScrollOffset;
+                return;
+            }
+        }
+    }
+
+    private void DragScroll(Vector2 p)
+    {
+        if (scrollPressed is not { IsShown: true } area)
+            return;
+        if (!scrollDragging && MathF.Abs(p.Y - scrollPressPoint.Y) > DragThreshold)
+        {
+            // From here the press is a drag: the button it started on no longer clicks on release.
+            scrollDragging = true;
+            PressedButton = null;
+        }
+
+        if (scrollDragging)
+            area.ScrollTo(scrollPressOffset + (scrollPressPoint.Y - p.Y) / Scale);
+    }
+
+    private void EndScrollPress()
+    {
+        scrollPressed = null;
+        scrollDragging = false;
+    }
+
+    // A modal screen shown while a drag, a press or a focus went on below it takes them away.
+    private void ReleaseBlocked()
+    {
+        if (!AnyModalShown())
+            return;
+        if (dragging is not null && IsBlocked(dragging))
+        {
+            dragging.Release();
+            dragging = null;
+        }
+
+        if (PressedButton is not null && IsBlocked(PressedButton))
+            PressedButton = null;
+        if (FocusedField is not null && IsBlocked(FocusedField))
+            FocusedField = null;
+        if (scrollPressed is not null && IsBlocked(scrollPressed))
+            EndScrollPress();
+    }
+
+    private void ArrangeLayouts()
+    {
+        // Lists first: a scroll area sizes its scrolling from its content's height.
+        for (var i = 0; i < lists.Count; i++)
+            lists[i].Arrange();
+        for (var i = 0; i < scrollAreas.Count; i++)
+            scrollAreas[i].Arrange();
+    }
+
+    private bool AnyModalShown()
+    {
+        for (var i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].modal && panels[i].IsShown)
+                return true;
+        }
+
+        return false;
+    }
+
+    // Index in the draw list of the front-most modal panel: widgets before it take no input. 0 without one.
+    private int InputFloor(IReadOnlyList<Widget> list)
+    {
+        if (!AnyModalShown())
+            return 0;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is Panel { modal: true })
+                return i;
+        }
+
+        return 0;
     }
 
     private static Vector2 AtLeastOne(Vector2 v) =>

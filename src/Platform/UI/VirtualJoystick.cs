@@ -14,7 +14,7 @@ namespace CornerShop.Platform.UI;
 /// <para>
 /// Keyboard and gamepad axes given to <see cref="UISystem.SetKeyAxes"/> go through the same clamp and dead
 /// zone; <see cref="Horizontal"/> and <see cref="Vertical"/> report whichever of drag and keys is deflected
-/// more (the drag on a tie). A hidden or disabled joystick reports zero.
+/// more (the drag on a tie). A hidden or disabled joystick, or one behind a shown modal panel, reports zero.
 /// </para>
 /// </summary>
 public class VirtualJoystick : Widget
@@ -46,7 +46,8 @@ public class VirtualJoystick : Widget
     {
         get
         {
-            if (!IsShown)
+            // Under a modal screen the stick is dead, keys included: the shopkeeper must not walk beneath it.
+            if (!IsShown || UISystem.Of(Engine).IsBlocked(this))
                 return Vector2.Zero;
             var drag = ApplyDeadZone(dragDeflection);
             var keys = ApplyDeadZone(UISystem.Of(Engine).KeyAxes);

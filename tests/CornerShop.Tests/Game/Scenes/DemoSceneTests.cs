@@ -27,6 +27,21 @@ public sealed class DemoSceneTests
     }
 
     [Fact]
+    public void PictureRow_ShowsTheGamesSprites_AndTheLanguageButtonSwitchesTheGreeting()
+    {
+        var pictures = DemoScene.ShownSprites.Select(name => Widget<Image>("Picture " + name).sprite).ToList();
+        Assert.All(pictures, sprite => Assert.False(sprite!.IsPlaceholder));
+        var greeting = Widget<Text>("Greeting");
+        Assert.Equal("Welcome to the Corner Shop", greeting.text);
+
+        Click(Widget<Button>("Language Button").ScreenRect.Center);
+
+        Assert.Equal("Willkommen im Eckladen", greeting.text);
+        Assert.Equal("Deutsch", world.Scene.Find("Language Button")!.GetComponentInChildren<Text>()!.text);
+        Assert.Empty(world.Recorder.At(CornerShop.Platform.Logging.LogLevel.Warning));
+    }
+
+    [Fact]
     public void Button_CountsEveryClickIntoLabel()
     {
         var button = Widget<Button>("Click Button");

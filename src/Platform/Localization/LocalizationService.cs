@@ -1,0 +1,312 @@
+using System.Globalization;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Routines;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Platform.Localization;
+
+/// <summary>
+/// The game's languages: the available locales in a fixed order, the selected one, and the texts by key.
+/// <para>
+/// Start-up: the string tables are read when the service is made; <see cref="Initialization"/> is done once all
+/// of them have arrived and been taken in, which happens on the engine's thread at the start of a frame (or when
+/// the operation is asked whether it is done). Until then every text reads as its key and labels keep the text the
+/// scene gave them. A routine waits for it with <c>yield return Wait.ForOperation(service.Initialization)</c>.
+/// </para>
+/// <para>
+/// The selected locale can be set at any time, before the tables are in too. A change updates every enabled
+/// <see cref="LocalizedText"/> at once, raises <see cref="LocaleChanged"/>, and keeps the locale's code in the
+/// settings store under <see cref="SelectedLocaleKey"/> (saved at once), so the next start shows the same language.
+/// At the first start the language of the clock's culture is chosen when it is available, else the first locale.
+/// An index or code outside the list is refused with a warning and changes nothing.
+/// </para>
+/// A text missing from the selected locale's table shows as its key and logs one warning per key and locale.
+/// </summary>
+public sealed class LocalizationService : IEngineSystem
+{
+    /// <summary>The settings-store key of the selected locale's code.</summary>
+    public const string SelectedLocaleKey = "SelectedLocale";
+
+    private readonly Log log;
+    private readonly ISettingsStore settings;
+    private readonly Locale[] locales;
+    private readonly Task<string?>[] loads;
+    private readonly Dictionary<string, string>[] tables;
+    private readonly HashSet<(int Locale, string Key)> warnedKeys = new();
+    private readonly List<LocalizedText> labels = new();
+    private int selected;
+
+    /// <summary>Makes the service and starts reading the tables of <paramref name="availableLocales"/>.</summary>
+    /// <param name="engine">The engine whose log and settings store the service uses.</param>
+    /// <param name="source">Where the string tables come from.</param>
+    /// <param name="availableLocales">The locales in the order a language list shows them; <see cref="DefaultLocales"/> when null.</param>
+    /// <exception cref="ArgumentException">An empty list, or a code that appears twice.</exception>
+    public LocalizationService(Engine engine, IStringTableSource source, IReadOnlyList<Locale>? availableLocales = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(source);
+        log = engine.Log;
+        settings = engine.Settings;
+        locales = (availableLocales ?? DefaultLocales).ToArray();
+        if (locales.Length == 0)
+            throw new ArgumentException("At least one locale is needed.", nameof(availableLocales));
+        if (locales.Select(l => l.Code).Distinct(StringComparer.OrdinalIgnoreCase).Count() != locales.Length)
+            throw new ArgumentException("Each locale code may appear once.", nameof(availableLocales));
+        AvailableLocales = Array.AsReadOnly(locales);
+        tables = new Dictionary<string, string>[locales.Length];
+        loads = new Task<string?>[locales.Length];
+        for (var i = 0; i < locales.Length; i++)
+            loads[i] = Load(source, locales[i]);
+        Initialization = new InitialisationOperation(this);
+        selected = StartLocale(engine.Clock.Culture);
+    }
+
+    /// <summary>English, German, Spanish and French, in that order.</summary>
+    public static IReadOnlyList<Locale> DefaultLocales { get; } = Array.AsReadOnly(new[]
+    {
+        new Locale("en", "English"),
+        new Locale("de", "Deutsch"),
+        new Locale("es", "Español"),
+        new Locale("fr", "Français"),
+    });
+
+    /// <summary>Runs first in the frame, so texts that arrived are in place before any frame tick.</summary>
+    public EnginePhase Phase => EnginePhase.Physics;
+
+    /// <summary>Done once every string table has been read (or found missing or unreadable, with a warning).</summary>
+    public IAsyncOperation Initialization { get; }
+
+    /// <summary>True once the tables are in; the same as <see cref="Initialization"/> being done.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>The locales in their fixed order; a locale's index here is what a language button passes.</summary>
+    public IReadOnlyList<Locale> AvailableLocales { get; }
+
+    /// <summary>
+    /// The locale texts are shown in. Setting it selects the available locale of the same code; one whose code is not
+    /// in the list (or null) logs a warning and changes nothing.
+    /// </summary>
+    public Locale SelectedLocale
+    {
+        get => locales[selected];
+        set
+        {
+            var index = IndexOf(value?.Code);
+            if (index < 0)
+                log.Warning($"Locale {value?.ToString() ?? "(none)"} is not among the available locales");
+            else
+                Select(index);
+        }
+    }
+
+    /// <summary>The index of <see cref="SelectedLocale"/> in <see cref="AvailableLocales"/>.</summary>
+    public int SelectedIndex => selected;
+
+    /// <summary>The culture of the selected locale, for numbers and dates shown with its texts.</summary>
+    public CultureInfo Culture => SelectedLocale.Culture;
+
+    /// <summary>Raised after the selected locale changed, with the new one (not at start-up).</summary>
+    public event Action<Locale>? LocaleChanged;
+
+    /// <summary>The engine's service, made the first time with the game's tables from <see cref="FileStringTableSource.DefaultFolder"/>.</summary>
+    public static LocalizationService Of(Engine engine) =>
+        engine.GetOrAdd(static e => new LocalizationService(e, new FileStringTableSource(FileStringTableSource.DefaultFolder)));
+
+    /// <summary>Makes the engine's service from <paramref name="source"/>; call it before anything asks for <see cref="Of"/>.</summary>
+    /// <exception cref="InvalidOperationException">The engine already has its localization service.</exception>
+    public static LocalizationService Install(Engine engine, IStringTableSource source, IReadOnlyList<Locale>? availableLocales = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.TryGet<LocalizationService>() is not null)
+            throw new InvalidOperationException("The engine already has its localization service.");
+        return engine.GetOrAdd(e => new LocalizationService(e, source, availableLocales));
+    }
+
+    /// <summary>Selects the locale at <paramref name="index"/> of <see cref="AvailableLocales"/>; false, with a warning, when there is none.</summary>
+    public bool SelectLocale(int index)
+    {
+        if (index < 0 || index >= locales.Length)
+        {
+            log.Warning($"Locale index {index} is outside the available locales (0 to {locales.Length - 1})");
+            return false;
+        }
+
+        Select(index);
+        return true;
+    }
+
+    /// <summary>Selects the locale with <paramref name="code"/> (letter case ignored); false, with a warning, when there is none.</summary>
+    public bool SelectLocale(string code)
+    {
+        var index = IndexOf(code);
+        if (index < 0)
+        {
+            log.Warning($"Locale \"{code}\" is not among the available locales");
+            return false;
+        }
+
+        Select(index);
+        return true;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the selected locale. A key missing from the table gives the key itself
+    /// (with one warning per key and locale); before the tables are in it gives the key without a warning. Null or
+    /// empty gives an empty text.
+    /// </summary>
+    public string GetText(string? key) => TryGetText(key, out var text) ? text : key ?? "";
+
+    /// <summary>The text of <paramref name="key"/> in the selected locale; false (and one warning) when the table has none.</summary>
+    public bool TryGetText(string? key, out string text)
+    {
+        text = key ?? "";
+        if (string.IsNullOrEmpty(key) || !Poll())
+            return false;
+        if (tables[selected].TryGetValue(key, out var found))
+        {
+            text = found;
+            return true;
+        }
+
+        if (warnedKeys.Add((selected, key)))
+            log.Warning($"No text for key \"{key}\" in locale {locales[selected].Code}");
+        return false;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> with its "{0}" places filled from <paramref name="args"/> in the selected
+    /// locale's culture. A text whose places do not match the arguments is shown unfilled, with a warning.
+    /// </summary>
+    public string Format(string key, params object?[] args)
+    {
+        var pattern = GetText(key);
+        try
+        {
+            return string.Format(Culture, pattern, args);
+        }
+        catch (FormatException)
+        {
+            log.Warning($"Text of key \"{key}\" in locale {locales[selected].Code} does not fit its {args.Length} values");
+            return pattern;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Step(float deltaTime) => Poll();
+
+    internal void Register(LocalizedText label)
+    {
+        if (!labels.Contains(label))
+            labels.Add(label);
+    }
+
+    internal void Unregister(LocalizedText label) => labels.Remove(label);
+
+    private static Task<string?> Load(IStringTableSource source, Locale locale)
+    {
+        try
+        {
+            return source.LoadAsync(locale) ?? Task.FromResult<string?>(null);
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<string?>(e);
+        }
+    }
+
+    private int StartLocale(CultureInfo culture)
+    {
+        if (settings.HasKey(SelectedLocaleKey))
+        {
+            var stored = settings.GetString(SelectedLocaleKey);
+            var index = IndexOf(stored);
+            if (index >= 0)
+                return index;
+            log.Warning($"Stored locale \"{stored}\" is not among the available locales; showing {locales[0].Code}");
+            return 0;
+        }
+
+        // First start: the player's own language when the game has it. A regional code ("pt-BR") is tried
+        // before its language ("pt").
+        var byName = IndexOf(culture.Name);
+        return byName >= 0 ? byName : Math.Max(0, IndexOf(culture.TwoLetterISOLanguageName));
+    }
+
+    private int IndexOf(string? code)
+    {
+        if (string.IsNullOrEmpty(code))
+            return -1;
+        for (var i = 0; i < locales.Length; i++)
+        {
+            if (string.Equals(locales[i].Code, code, StringComparison.OrdinalIgnoreCase))
+                return i;
+        }
+
+        return -1;
+    }
+
+    private void Select(int index)
+    {
+        var changed = index != selected;
+        selected = index;
+        if (settings.GetString(SelectedLocaleKey, "") != locales[index].Code)
+        {
+            settings.SetString(SelectedLocaleKey, locales[index].Code);
+            SaveSettings();
+        }
+
+        if (!changed)
+            return;
+        RefreshLabels();
+        try
+        {
+            LocaleChanged?.Invoke(locales[index]);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Locale change handler failed: {e}");
+        }
+    }
+
+    private void SaveSettings()
+    {
+        try
+        {
+            settings.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The choice still holds for this run and is written with the store's next save.
+            log.Warning($"The selected locale could not be saved yet: {e.Message}");
+        }
+    }
+
+    /// <summary>Takes the tables in once every read has finished; true when they are in.</summary>
+    private bool Poll()
+    {
+        if (IsReady)
+            return true;
+        foreach (var load in loads)
+        {
+            if (!load.IsCompleted)
+                return false;
+        }
+
+        for (var i = 0; i < locales.Length; i++)
+            tables[i] = StringTable.Read(locales[i], loads[i], log);
+        IsReady = true;
+        RefreshLabels();
+        return true;
+    }
+
+    private void RefreshLabels()
+    {
+        for (var i = 0; i < labels.Count; i++)
+            labels[i].Refresh();
+    }
+
+    private sealed class InitialisationOperation(LocalizationService service) : IAsyncOperation
+    {
+        public bool IsDone => service.Poll();
+    }
+}
