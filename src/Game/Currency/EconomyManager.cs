@@ -1,0 +1,186 @@
+using System.Globalization;
+using CornerShop.Platform.UI;
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Game.Currency;
+
+/// <summary>
+/// The player's wallet: the balance and the gems, shown in two labels and saved to the settings store after
+/// every change. The first wallet created registers itself as <see cref="instance"/>; a second one neither
+/// replaces it nor removes itself.
+/// </summary>
+public sealed class EconomyManager : Component
+{
+    public const string BalanceKey = "Balance";
+
+    public const string GemsKey = "Gems";
+
+    /// <summary>Ending of the key under which an unreadable stored amount is kept for later inspection.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    public static EconomyManager? instance;
+
+    public IdleCurrency currentBalance = IdleCurrency.Zero;
+
+    public double startingBalance = 1000;
+
+    public IdleCurrency currentGems = IdleCurrency.Zero;
+
+    public double startingGems = 50;
+
+    public Text? balanceText;
+
+    public Text? gemsText;
+
+    protected override void OnCreated()
+    {
+        if (instance is not null)
+            return;
+        instance = this;
+        Engine.OnDisposed(() =>
+        {
+            if (instance == this)
+                instance = null;
+        });
+    }
+
+    protected override void OnFirstActive()
+    {
+        LoadAllData();
+        UpdateUI();
+    }
+
+    protected override void Tick() => UpdateUI();
+
+    /// <summary>Reads the balance and the gems from the settings store and refreshes the labels.</summary>
+    public void LoadAllData()
+    {
+        currentBalance = Load(BalanceKey, startingBalance, currentBalance);
+        currentGems = Load(GemsKey, startingGems, currentGems);
+        UpdateUI();
+    }
+
+    /// <summary>Writes both amounts and has the settings store put them on storage before returning.</summary>
+    public void SaveAllData()
+    {
+        var store = Engine.Settings;
+        store.SetString(BalanceKey, currentBalance.GetStringForSave());
+        store.SetString(GemsKey, currentGems.GetStringForSave());
+        store.Save();
+    }
+
+    public void EarnCurrency(double amount)
+    {
+        currentBalance = currentBalance + new IdleCurrency(amount);
+        SaveAllData();
+    }
+
+    /// <summary>Takes <paramref name="amount"/> off the balance when there is at least that much; false changes nothing.</summary>
+    public bool SpendCurrency(double amount)
+    {
+        var a = new IdleCurrency(amount);
+        if (IdleCurrency.Compare(currentBalance, a) < 0)
+        {
+            Log.Warning("Not enough balance to spend!");
+            return false;
+        }
+
+        currentBalance = currentBalance - a;
+        SaveAllData();
+        return true;
+    }
+
+    public void EarnGems(double amount)
+    {
+        currentGems = currentGems + new IdleCurrency(amount);
+        SaveAllData();
+    }
+
+    /// <summary>Takes <paramref name="amount"/> off the gems when there are at least that many; false changes nothing.</summary>
+    public bool SpendGems(double amount)
+    {
+        var a = new IdleCurrency(amount);
+        if (IdleCurrency.Compare(currentGems, a) < 0)
+        {
+            Log.Warning("Not enough gems to spend!");
+            return false;
+        }
+
+        currentGems = currentGems - a;
+        SaveAllData();
+        return true;
+    }
+
+    /// <summary>Sand is not a currency of this shop; the call is kept for buttons bound to it.</summary>
+    public void EarnSand(double amount)
+    {
+    }
+
+    public void EarnCurrencyFromButton(float amount) => EarnCurrency(amount);
+
+    public void SpendCurrencyFromButton(float amount) => SpendCurrency(amount);
+
+    public void EarnGemsFromButton(float amount) => EarnGems(amount);
+
+    public void SpendGemsFromButton(float amount) => SpendGems(amount);
+
+    public void EarnSandFromButton(float amount)
+    {
+    }
+
+    private void UpdateUI()
+    {
+        // The short text also brings the field itself into engineering form, as the labels are refreshed.
+        var balance = currentBalance.ToShortString();
+        var gems = currentGems.ToShortString();
+        if (balanceText is not null)
+            balanceText.text = balance;
+        if (gemsText is not null)
+            gemsText.text = gems;
+    }
+
+    /// <summary>
+    /// The amount stored under <paramref name="key"/>, or the starting amount when there is none. A stored text
+    /// that does not read as a finite amount is set aside under the key with <see cref="CorruptSuffix"/> and the
+    /// starting amount is used, so one damaged key costs neither the other amount nor a crash on every start.
+    /// </summary>
+    private IdleCurrency Load(string key, double starting, IdleCurrency current)
+    {
+        var store = Engine.Settings;
+        var fallback = new IdleCurrency(starting).GetStringForSave();
+        var text = store.GetString(key, fallback);
+        var read = current;
+        if (TryRead(text, ref read))
+            return read;
+
+        store.SetString(key + CorruptSuffix, text);
+        store.Save();
+        Log.Error($"The stored {key} \"{text}\" cannot be read as an amount; it is kept under {key}{CorruptSuffix} and {key} starts again from {starting.ToString(CultureInfo.InvariantCulture)}.");
+        read = current;
+        read.SetValueFromString(fallback);
+        return read;
+    }
+
+    /// <summary>Sets <paramref name="amount"/> from a save text only when all of it reads, with a finite mantissa.</summary>
+    private static bool TryRead(string text, ref IdleCurrency amount)
+    {
+        var comma = text.IndexOf(',');
+        var mantissa = comma < 0 ? text.AsSpan() : text.AsSpan(0, comma);
+        // The amount type turns "NaN" into zero and an overflowing mantissa into the largest double; a stored
+        // text like that is damage, not an amount, and must not become the player's money.
+        if (!double.TryParse(mantissa, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || !double.IsFinite(m))
+            return false;
+        var copy = amount;
+        try
+        {
+            copy.SetValueFromString(text);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+
+        amount = copy;
+        return true;
+    }
+}
