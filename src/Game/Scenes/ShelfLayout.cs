@@ -21,8 +21,8 @@ public static class ShelfLayout
     public const string Condom = "Condom";
     public const string EnergyPill = "EnergyPill";
 
-    public const float CondomColumn = -4.4f;
-    public const float EnergyPillColumn = -0.9f;
+    public const float CondomColumn = -4.6f;
+    public const float EnergyPillColumn = -0.5f;
 
     public const int SlotsPerShelf = 10;
     public const int SlotsPerRow = 5;
@@ -35,8 +35,8 @@ public static class ShelfLayout
         new("EnergyPill Stock Shelf", EnergyPill, IsStock: true, new Vector3(EnergyPillColumn, 0, 4.95f)),
         new("Condom Display Shelf", Condom, IsStock: false, new Vector3(CondomColumn, 0, 1.4f)),
         new("EnergyPill Display Shelf", EnergyPill, IsStock: false, new Vector3(EnergyPillColumn, 0, 1.4f)),
-        new("Condom Display Shelf 2", Condom, IsStock: false, new Vector3(CondomColumn, 0, -1.8f), Unlocked: false),
-        new("EnergyPill Display Shelf 2", EnergyPill, IsStock: false, new Vector3(EnergyPillColumn, 0, -1.8f), Unlocked: false),
+        new("Condom Display Shelf 2", Condom, IsStock: false, new Vector3(CondomColumn, 0, -2.1f), Unlocked: false),
+        new("EnergyPill Display Shelf 2", EnergyPill, IsStock: false, new Vector3(EnergyPillColumn, 0, -2.1f), Unlocked: false),
     ];
 
     // Both kinds are stepped, lower row in front and higher row behind, so every item shows from the camera.
@@ -51,8 +51,12 @@ public static class ShelfLayout
     /// <summary>Distance from a shelf's centre line to where the shopkeeper stands to use it (in front of a stock shelf, behind a display shelf).</summary>
     public const float KeeperReach = 1.15f;
 
-    /// <summary>Depth of the shelf's volume on each side of its centre line; the shopkeeper must stand inside it.</summary>
-    public const float TriggerReach = 1.7f;
+    /// <summary>
+    /// Depth of the shelf's volume on each side of its centre line; the shopkeeper must stand inside it. The
+    /// shopkeeper keeps one shelf in mind, the one whose volume it entered last, and forgets it on leaving that
+    /// one: no two volumes may come so close that its body touches both at once.
+    /// </summary>
+    public const float TriggerReach = 1.3f;
 
     /// <summary>Customers stand in front of a display shelf, across its width.</summary>
     public static readonly IReadOnlyList<Vector3> CustomerPoints = [new(-0.85f, 0, -1.05f), new(0.85f, 0, -1.05f), new(0, 0, -1.05f)];
@@ -68,10 +72,11 @@ public static class ShelfLayout
     /// <summary>The checkout line, the billing place at the till first.</summary>
     public static readonly IReadOnlyList<Vector3> CheckoutPlaces = [new(4.4f, 0, -1.5f), new(4.4f, 0, -0.4f), new(4.4f, 0, 0.7f), new(4.4f, 0, 1.8f)];
 
-    public static readonly Vector3 DustbinPosition = new(-6.1f, 0, -4.1f);
+    /// <summary>The dustbin stands by the right wall behind the checkout line, clear of every shelf's volume.</summary>
+    public static readonly Vector3 DustbinPosition = new(6.2f, 0, 3.4f);
     public const float DustbinHeight = 0.8f;
     public const float DustbinWidth = 0.6f;
-    public static readonly Vector3 DustbinTriggerSize = new(2f, 2f, 2f);
+    public static readonly Vector3 DustbinTriggerSize = new(1.8f, 2f, 1.8f);
 
     /// <summary>Degrees the lid turns back about its hinge when the dustbin opens.</summary>
     public const float DustbinLidOpenAngle = 70f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -81,7 +82,8 @@ public sealed partial class ShopScene
 
         keeper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
         keeper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
-        keeper.AddComponent(new Animator());
+        var animator = keeper.AddComponent(new Animator());
+        keeper.AddComponent(new PoseRig { animator = animator });
 
         var skin = Paint("Shopkeeper Skin", ShopkeeperSkin);
         var shirt = Paint("Shopkeeper Shirt", ShopkeeperShirt);
@@ -100,6 +102,16 @@ public sealed partial class ShopScene
             CondomStackPoints.Add(Point(stack, $"Condom Stack Point {i}", height));
             EnergyPillStackPoints.Add(Point(stack, $"EnergyPill Stack Point {i}", height));
         }
+
+        Player = keeper.AddComponent(new PlayerController
+        {
+            _joystick = Joystick,
+            anim = animator,
+            _moveSpeed = ShopkeeperSpeed,
+            condomStackPoints = new List<Transform>(CondomStackPoints),
+            energyPillStackPoints = new List<Transform>(EnergyPillStackPoints),
+            DustbinfloatingTextPrefab = RewardTextTemplate,
+        });
     }
 
     private void BuildCustomers()
@@ -108,7 +120,7 @@ public sealed partial class ShopScene
             customerTemplates.Add(CustomerTemplate(look));
     }
 
-    private static Template CustomerTemplate(CustomerLook look)
+    private Template CustomerTemplate(CustomerLook look)
     {
         var template = new Template(look.Name);
         var customer = template.Root;
@@ -116,12 +128,15 @@ public sealed partial class ShopScene
         customer.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
         customer.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = CustomerRadius, height = BodyHeight, isTrigger = true });
         customer.AddComponent(new NavigationAgent { speed = CustomerSpeed, radius = CustomerRadius, acceleration = 8, angularSpeed = 540 });
-        customer.AddComponent(new Animator());
+        var animator = customer.AddComponent(new Animator());
+        customer.AddComponent(new PoseRig { animator = animator });
 
         var hat = look.Hat is { } hatColor ? Paint(look.Name + " Hat", hatColor) : null;
         Person(customer, Paint(look.Name + " Top", look.Top), Paint(look.Name + " Trousers", look.Trousers), Paint(look.Name + " Skin", look.Skin), Paint(look.Name + " Hair", look.Hair), hat);
 
         // What the customer came for floats over its head; the customer shows the one of its shelf's type.
+        var wishes = new List<SceneObject>();
+        var carry = new List<StackSystem>();
         foreach (var type in new[] { ShelfLayout.Condom, ShelfLayout.EnergyPill })
         {
             var wish = customer.CreateChild(type);
@@ -131,10 +146,11 @@ public sealed partial class ShopScene
             icon.Transform.LocalPosition = new Vector3(0, -0.1f, -0.1f);
             icon.Transform.LocalScale = new Vector3(0.8f);
             wish.SetActive(false);
+            wishes.Add(wish);
+            carry.Add(new StackSystem { objectType = type, stackPoints = [Point(customer, type + " Carry Point", CustomerCarryPoint)] });
         }
 
-        Point(customer, "Condom Carry Point", new Vector3(0, 0.95f, 0.38f));
-        Point(customer, "EnergyPill Carry Point", new Vector3(0, 0.95f, 0.38f));
+        customer.AddComponent(new Customer { animator = animator, shelfObjects = wishes, stackSystems = carry, maxPickLimit = 1 });
         return template;
     }
 

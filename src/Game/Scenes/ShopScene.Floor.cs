@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -59,6 +60,7 @@ public sealed partial class ShopScene
 
         Plant(room, "Plant Back Right", new Vector3(RoomRight - 0.75f, 0, RoomBack - 0.75f));
         Plant(room, "Plant Front Right", new Vector3(RoomRight - 0.7f, 0, RoomFront + 0.7f));
+        Plant(room, "Plant Front Left", new Vector3(RoomLeft + 0.7f, 0, RoomFront + 0.7f));
     }
 
     private void BuildStreet()
@@ -107,6 +109,16 @@ public sealed partial class ShopScene
 
         Entrance = Root(scene, "Entrance", new Vector3(DoorwayCenter, 1f, RoomFront));
         Entrance.AddComponent(new BoxCollider { size = DoorTriggerSize, isTrigger = true });
+        var (leftOpen, leftClosed, rightOpen, rightClosed) = DoorRotations;
+        Doors = Entrance.AddComponent(new DoubleDoorMechanics
+        {
+            leftDoor = LeftDoor,
+            rightDoor = RightDoor,
+            leftDoorOpenRotation = leftOpen,
+            leftDoorClosedRotation = leftClosed,
+            rightDoorOpenRotation = rightOpen,
+            rightDoorClosedRotation = rightClosed,
+        });
     }
 
     /// <summary>The shop front between <paramref name="x0"/> and <paramref name="x1"/>: a sill, glass panes between slim posts, a band above; solid to walk into up to the wall's height.</summary>

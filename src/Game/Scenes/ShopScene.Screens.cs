@@ -1,5 +1,8 @@
 using System.Numerics;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 using static CornerShop.Game.Scenes.Primitives;
@@ -17,12 +20,34 @@ public sealed partial class ShopScene
         // The camera keeps this rotation; only its position follows the shopkeeper.
         camera.Transform.Rotation = Rotations.LookRotation(-ShopLayout.CameraOffset);
         Camera = camera.AddComponent(new Camera { fieldOfView = ShopLayout.CameraFieldOfView, backgroundColor = ShopLayout.Sky });
+        camera.AddComponent(new CameraControl { player = Shopkeeper.Transform, offset = ShopLayout.CameraOffset });
     }
 
     private void BuildScreens()
     {
         // The stick floats wherever a drag starts on the shop floor; screens above it catch their own presses.
         Joystick = Engine.Scene.CreateObject("Joystick").AddComponent(new VirtualJoystick());
+        BuildHud();
+    }
+
+    /// <summary>The balance with a coin and the gems with a gem, top left.</summary>
+    private void BuildHud()
+    {
+        var sprites = GameSprites.Register(Engine);
+        var hud = Engine.Scene.CreateObject("HUD");
+        BalanceText = MoneyCounter(hud, "Balance", sprites.Get(GameSprites.Coin), 0);
+        GemsText = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);
+    }
+
+    private static Text MoneyCounter(SceneObject hud, string name, Sprite? icon, int row)
+    {
+        var panel = hud.CreateChild(name + " Panel").AddComponent(new Image { color = ScreenLayout.CounterBack, raycastTarget = false });
+        panel.Place(new Vector2(0, 0), ScreenLayout.CounterPosition + new Vector2(0, row * ScreenLayout.CounterStep), ScreenLayout.CounterSize);
+        var picture = panel.SceneObject.CreateChild(name + " Icon").AddComponent(new Image { sprite = icon, preserveAspect = true, raycastTarget = false });
+        picture.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(ScreenLayout.CounterSize.Y - 12, ScreenLayout.CounterSize.Y - 12));
+        var text = panel.SceneObject.CreateChild(name + " Text").AddComponent(new Text { fontSize = ScreenLayout.CounterFontSize, color = ScreenLayout.CounterTextColor, alignment = TextAlignment.Left });
+        text.Place(new Vector2(0, 0.5f), new Vector2(ScreenLayout.CounterSize.Y + 4, 0), new Vector2(ScreenLayout.CounterSize.X - ScreenLayout.CounterSize.Y - 12, ScreenLayout.CounterSize.Y));
+        return text;
     }
 
     private void BuildAutopilot(bool on)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CornerShop.Game.ShopFloor;
+using DustbinLidControl = CornerShop.Game.ShopFloor.Dustbin;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
@@ -43,7 +45,9 @@ public sealed partial class ShopScene
 
         var slots = Slots(shelf, w, StockLowerRow, StockUpperRow, d);
         var keeper = Point(shelf, "Keeper Point", new Vector3(0, 0, -KeeperReach));
-        return new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper);
+        var parts = new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper);
+        AddShelfManager(parts);
+        return parts;
     }
 
     private ShelfParts DisplayShelf(ShelfPlan plan)
@@ -74,14 +78,38 @@ public sealed partial class ShopScene
             shelf.SetActive(false);
         }
 
-        return new ShelfParts(plan, shelf, slots, points, keeper);
+        var parts = new ShelfParts(plan, shelf, slots, points, keeper);
+        AddShelfManager(parts);
+        return parts;
+    }
+
+    private void AddShelfManager(ShelfParts shelf)
+    {
+        var plan = shelf.Plan;
+        shelf.Object.AddComponent(new ShelfManager
+        {
+            objectType = plan.ObjectType,
+            maxStackPoints = shelf.Slots.Count,
+            stackPoints = new List<Transform>(shelf.Slots),
+            isPickable = plan.IsStock,
+            isCustomerPickable = !plan.IsStock,
+            itemPrefab = plan.ObjectType == Condom ? CondomTemplate : EnergyPillTemplate,
+            materials = GoodsShades(plan.ObjectType),
+            autoRestockInterval = StockRestockInterval,
+            customerPoints = new List<Transform>(shelf.CustomerPoints),
+        });
+
+        // A stock shelf the store has never seen starts full; from then on its stored count is the truth.
+        var key = plan.Name + ShelfManager.StockKeySuffix;
+        if (plan.IsStock && !Engine.Settings.HasKey(key))
+            Engine.Settings.SetInt(key, ShopEconomy.FirstRunStock);
     }
 
     /// <summary>The shelf's object with its volume, and one blocking box over its whole frame.</summary>
     private SceneObject ShelfRoot(ShelfPlan plan, Vector3 size)
     {
         var shelf = Root(Engine.Scene, plan.Name, plan.Position);
-        shelf.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(size.X + 0.2f, 2, 2 * TriggerReach), isTrigger = true });
+        shelf.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(size.X, 2, 2 * TriggerReach), isTrigger = true });
         var frame = shelf.CreateChild("Frame");
         frame.AddComponent(new BoxCollider { center = new Vector3(0, size.Y / 2, 0), size = size });
         return shelf;
@@ -122,31 +150,39 @@ public sealed partial class ShopScene
 
         var line = Root(scene, "Checkout", Vector3.Zero);
         var mark = Paint("Queue Mark", QueueMark);
+        var places = new List<CashierPoint>();
         for (var i = 0; i < ShelfLayout.CheckoutPlaces.Count; i++)
         {
             var place = Point(line, $"Checkout Place {i}", ShelfLayout.CheckoutPlaces[i]);
             checkoutPlaces.Add(place);
+            places.Add(new CashierPoint { point = place });
             Solid(place.SceneObject, "Mark", PrimitiveShape.Plane, new Vector3(0.6f, 1, 0.12f), new Vector3(0, 0.005f, -0.35f), mark);
         }
+
+        Checkout = line.AddComponent(new CashierManager { cashierPoints = places, customerwait = ShopEconomy.CheckoutExtraWait });
     }
 
     private void BuildDustbin()
     {
-        // The volume's object is where thrown-away goods fly to: the mouth of the bin.
+        // The volume's object is where thrown-away goods fly to: the mouth of the bin. It faces the street,
+        // so the lid, hinged at its back, opens towards the camera.
         Dustbin = Root(Engine.Scene, "Dustbin", DustbinPosition + new Vector3(0, DustbinHeight, 0));
+        Dustbin.Transform.Rotation = Rotations.Euler(0, 180, 0);
         Dustbin.Tag = "Dustbin";
         Dustbin.AddComponent(new BoxCollider { center = new Vector3(0, 1 - DustbinHeight, 0), size = DustbinTriggerSize, isTrigger = true });
         Dustbin.AddComponent(new Animator());
+        Dustbin.AddComponent(new DustbinLidControl());
+        Dustbin.AddComponent(new PoseRig { lidOpenDegrees = DustbinLidOpenAngle });
 
         var bin = Blocking(Dustbin, "Bin", PrimitiveShape.Cylinder, new Vector3(DustbinWidth, DustbinHeight, DustbinWidth), new Vector3(0, -DustbinHeight / 2, 0), Paint("Bin", Bin));
         Solid(bin, "Bin Rim", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.06f, 0.06f, DustbinWidth + 0.06f), new Vector3(0, DustbinHeight / 2 - 0.03f, 0), Paint("Bin Lid", BinLid));
 
-        // The lid turns about a hinge on its back edge.
         var lid = Dustbin.CreateChild("Lid");
-        lid.Transform.LocalPosition = new Vector3(0, 0.02f, DustbinWidth / 2);
-        Solid(lid, "Lid Top", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.08f, 0.06f, DustbinWidth + 0.08f), new Vector3(0, 0.03f, -DustbinWidth / 2), Paint("Bin Lid", BinLid));
-        Solid(lid, "Lid Handle", PrimitiveShape.Box, new Vector3(0.2f, 0.05f, 0.06f), new Vector3(0, 0.08f, -DustbinWidth / 2), Paint("Bin Handle", Color.FromHex("2B3F28")));
+        lid.Transform.LocalPosition = new Vector3(0, 0.02f, -DustbinWidth / 2);
+        Solid(lid, "Lid Top", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.08f, 0.06f, DustbinWidth + 0.08f), new Vector3(0, 0.03f, DustbinWidth / 2), Paint("Bin Lid", BinLid));
+        Solid(lid, "Lid Handle", PrimitiveShape.Box, new Vector3(0.2f, 0.05f, 0.06f), new Vector3(0, 0.08f, DustbinWidth - 0.06f), Paint("Bin Handle", Color.FromHex("2B3F28")));
         DustbinLid = lid.Transform;
-        DustbinKeeperPoint = Point(Dustbin, "Keeper Point", new Vector3(0.7f, -DustbinHeight, 0.6f));
+        // In the bin's own frame (turned to face the street) this is beside it, on the side of the room.
+        DustbinKeeperPoint = Point(Dustbin, "Keeper Point", new Vector3(0.75f, -DustbinHeight, 0.3f));
     }
 }

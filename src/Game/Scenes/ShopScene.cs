@@ -1,3 +1,5 @@
+using CornerShop.Game.Currency;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Rendering;
@@ -75,6 +77,25 @@ public sealed partial class ShopScene
 
     public AutopilotDriver Autopilot { get; private set; } = null!;
 
+    public EconomyManager Wallet { get; private set; } = null!;
+
+    public GameManager Prices { get; private set; } = null!;
+
+    public PlayerController Player { get; private set; } = null!;
+
+    public CustomerManager Spawner { get; private set; } = null!;
+
+    public CashierManager Checkout { get; private set; } = null!;
+
+    public DoubleDoorMechanics Doors { get; private set; } = null!;
+
+    /// <summary>The text that rises where the shopkeeper throws goods away or a customer pays.</summary>
+    public Template RewardTextTemplate { get; private set; } = null!;
+
+    public Text BalanceText { get; private set; } = null!;
+
+    public Text GemsText { get; private set; } = null!;
+
     public NavSurface Surface { get; private set; } = null!;
 
     /// <summary>The shelf built from the plan named <paramref name="name"/>.</summary>
@@ -91,6 +112,7 @@ public sealed partial class ShopScene
         options ??= new ShopSceneOptions();
 
         var shop = new ShopScene(engine);
+        shop.BuildEffects();
         shop.BuildRoom();
         shop.BuildStreet();
         shop.BuildEntrance();
@@ -99,13 +121,24 @@ public sealed partial class ShopScene
         shop.BuildCheckout();
         shop.BuildDustbin();
         shop.BuildCustomers();
+        shop.BuildScreens();
         shop.BuildShopkeeper();
         shop.BuildCamera();
-        shop.BuildScreens();
+        shop.BuildEconomy();
+        shop.BuildSpawner();
+        shop.Connect();
         shop.BuildAutopilot(options.Autopilot);
 
         engine.Scene.Load();
         shop.Surface = NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
         return shop;
+    }
+
+    /// <summary>The links between areas, made once every area stands.</summary>
+    private void Connect()
+    {
+        Doors.player = Shopkeeper.Transform;
+        foreach (var shelf in shelves)
+            shelf.Object.GetComponent<ShelfManager>()!.customerManager = Spawner;
     }
 }

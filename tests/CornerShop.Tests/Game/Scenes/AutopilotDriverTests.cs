@@ -7,8 +7,8 @@ using CornerShop.Tests.Support;
 namespace CornerShop.Tests.Game.Scenes;
 
 /// <summary>
-/// The autopilot in the real shop, steering a shopkeeper stand-in that walks by the joystick alone; goods
-/// are put onto the stack points and slots by hand, as the shopkeeper's carrying would.
+/// The autopilot's choices and walking in the real shop. The shopkeeper's own component is switched off and a
+/// stand-in walks by the joystick alone, so goods can be hung on the stack points by hand in any order.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class AutopilotDriverTests : IDisposable
@@ -22,6 +22,7 @@ public sealed class AutopilotDriverTests : IDisposable
     public AutopilotDriverTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true));
+        shop.Player.Enabled = false;
         walker = shop.Shopkeeper.AddComponent(new JoystickWalker { joystick = shop.Joystick, speed = CharacterLooks.ShopkeeperSpeed });
     }
 

@@ -171,6 +171,24 @@ public sealed class ShopSceneTests : IDisposable
     }
 
     [Fact]
+    public void Volumes_OfShelvesAndDustbin_AreNeverTouchedTogether()
+    {
+        // The shopkeeper remembers only the shelf it entered last and forgets it when it leaves that one: a
+        // body touching two volumes on its way would arrive at a shelf it no longer knows it stands at.
+        var volumes = shop.Shelves.Select(s => s.Object).Append(shop.Dustbin).ToList();
+        var gap = 2 * CharacterLooks.ShopkeeperRadius + 0.05f;
+        for (var i = 0; i < volumes.Count; i++)
+        {
+            for (var j = i + 1; j < volumes.Count; j++)
+            {
+                var (a, b) = (Footprint(volumes[i]), Footprint(volumes[j]));
+                var apart = MathF.Max(MathF.Max(a.Min.X - b.Max.X, b.Min.X - a.Max.X), MathF.Max(a.Min.Y - b.Max.Y, b.Min.Y - a.Max.Y));
+                Assert.True(apart >= gap, $"{volumes[i].Name} and {volumes[j].Name} are only {apart} apart.");
+            }
+        }
+    }
+
+    [Fact]
     public void Shopkeeper_RestsUprightOnTheFloor()
     {
         world.StepSeconds(1);
@@ -194,14 +212,15 @@ public sealed class ShopSceneTests : IDisposable
         world.StepSeconds(12);
 
         Assert.True(Vector3.Distance(customer.Transform.Position, point.Position) < 0.1f);
-        Assert.Equal(1, doors.Count("enter:" + customer.Name));
+        Assert.Contains("enter:" + customer.Name, doors.Reports);
         Assert.Equal(0, exit.Count("enter:" + customer.Name));
+        var inside = doors.Reports.Count;
 
         agent.Destination = shop.ExitPoint.Transform.Position;
         world.StepSeconds(12);
 
         Assert.Equal(1, exit.Count("enter:" + customer.Name));
-        Assert.Equal(2, doors.Count("enter:" + customer.Name));
+        Assert.Contains("enter:" + customer.Name, doors.Reports.Skip(inside));
     }
 
     [Fact]
@@ -227,6 +246,15 @@ public sealed class ShopSceneTests : IDisposable
         for (var i = 1; i < parts.Length; i++)
             t = t.Find(parts[i])!;
         return t.Position with { Y = 0 };
+    }
+
+    /// <summary>A volume's extent on the floor (x, z), for volumes turned by multiples of 90 degrees about the vertical.</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(SceneObject obj)
+    {
+        var box = obj.GetComponent<BoxCollider>()!;
+        var a = obj.Transform.TransformPoint(box.center - box.size / 2);
+        var b = obj.Transform.TransformPoint(box.center + box.size / 2);
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)));
     }
 
     private static bool InsideVolume(SceneObject obj, Vector3 point)
