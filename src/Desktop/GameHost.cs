@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CornerShop.Platform;
 using CornerShop.Platform.Audio;
@@ -11,7 +12,8 @@ namespace CornerShop.Desktop;
 /// engine by the real frame time and draws the scene and the UI. Losing focus or being minimised pauses the
 /// game (it is told, and keeps running, as an idle game should); closing the window, a quit signal or the
 /// --seconds limit or the game's own quit request (a Quit button) quits it, saves the settings and closes the
-/// window. Escape never quits: it means "back". Sound goes to the default audio device when there is one.
+/// window; a frame that throws is logged and the game goes on. Escape never quits: it means "back". Sound goes
+/// to the default audio device when there is one.
 /// F11 switches between the window and borderless full screen.
 /// </summary>
 public sealed class GameHost
@@ -94,24 +96,48 @@ public sealed class GameHost
         while (!Raylib.WindowShouldClose() && !quit.Requested && !engine.IsQuitRequested)
         {
             var screen = ScreenMapping.Current();
-            ui.ScreenSize = screen.LogicalSize;
-            input.Update(ui, screen);
-            if (input.FullScreenToggled)
-                Raylib.ToggleBorderlessWindowed();
-
             var dt = fixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            engine.Step(dt);
+            // Whatever one frame throws is logged and the game goes on: only a quit ends the loop, so the
+            // settings are still saved and the window closed in order.
+            try
+            {
+                ui.ScreenSize = screen.LogicalSize;
+                input.Update(ui, screen);
+                if (input.FullScreenToggled)
+                    Raylib.ToggleBorderlessWindowed();
+                engine.Step(dt);
+                engine.NotifyPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            }
+            catch (Exception e)
+            {
+                log.Error($"A frame failed: {e}");
+            }
+
             frame++;
-            engine.NotifyPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            var limitReached = GameTimeLimit.Reached(engine, options.Seconds, dt);
+            // A --seconds limit that ends before the last screenshot frame takes the picture at its end: a
+            // screenshot run never ends without its file.
+            var done = screenshot is not null && (frame >= options.Frames || limitReached);
 
             Raylib.BeginDrawing();
-            renderer.Draw(engine, screen.LogicalSize);
-            var done = screenshot is not null && frame >= options.Frames;
-            if (done && !SaveScreenshot(screenshot!))
-                exitCode = ExitCodes.DisplayFailed;
-            Raylib.EndDrawing();
+            try
+            {
+                renderer.Draw(engine, screen.LogicalSize);
+                if (done && !SaveScreenshot(screenshot!))
+                    exitCode = ExitCodes.DisplayFailed;
+            }
+            catch (Exception e)
+            {
+                log.Error($"Drawing a frame failed: {e}");
+                if (done)
+                    exitCode = ExitCodes.DisplayFailed;
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
 
-            if (done || GameTimeLimit.Reached(engine, options.Seconds, dt))
+            if (done || limitReached)
                 break;
         }
 
@@ -119,7 +145,7 @@ public sealed class GameHost
         // Sounds started while quitting are dropped rather than sent to a device that is closing.
         sound.Output = null;
         services.SaveSettings();
-        log.Info($"Window closed after {frame} frames ({engine.Time.Time:0.###} s of game time).");
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed after {frame} frames ({engine.Time.Time:0.###} s of game time)."));
         return exitCode;
     }
 

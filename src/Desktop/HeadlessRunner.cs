@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using CornerShop.Platform;
 
 namespace CornerShop.Desktop;
@@ -29,10 +30,19 @@ public sealed class HeadlessRunner
         using var quit = new QuitSignal();
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        services.Log.Info($"Running headless at {1 / dt:0} frames per game second.");
+        services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Running headless at {1 / dt:0} frames per game second."));
         while (!quit.Requested && !engine.IsQuitRequested && !GameTimeLimit.Reached(engine, options.Seconds, dt))
         {
-            engine.Step(dt);
+            // As in the window: a frame that throws is logged, and only the limit or a quit ends the run.
+            try
+            {
+                engine.Step(dt);
+            }
+            catch (Exception e)
+            {
+                services.Log.Error($"A frame failed: {e}");
+            }
+
             frames++;
             if (options.Seconds is null)
             {
@@ -44,7 +54,7 @@ public sealed class HeadlessRunner
 
         engine.NotifyQuitting();
         services.SaveSettings();
-        services.Log.Info($"Stopped after {frames} frames ({engine.Time.Time:0.###} s of game time).");
+        services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stopped after {frames} frames ({engine.Time.Time:0.###} s of game time)."));
         return ExitCodes.Success;
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using CornerShop.Platform.Logging;
 
 namespace CornerShop.Desktop;
@@ -14,6 +15,22 @@ public static class HostCommandLine
         ["warning"] = LogLevel.Warning,
         ["error"] = LogLevel.Error,
     };
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs <paramref name="run"/> with the checked options, or prints the help.
+    /// A bad command line writes one line per fault to standard error, each naming the option and why, and
+    /// gives <see cref="ExitCodes.Usage"/>.
+    /// </summary>
+    public static int Invoke(string[] args, Func<HostOptions, int> run, TextWriter? error = null)
+    {
+        var parsed = Create(run).Parse(args);
+        if (parsed.Errors.Count == 0)
+            return parsed.Invoke();
+        error ??= Console.Error;
+        foreach (var e in parsed.Errors)
+            error.WriteLine(e.Message);
+        return ExitCodes.Usage;
+    }
 
     /// <summary>Builds the root command; <paramref name="run"/> gets the checked options and returns the exit code.</summary>
     public static RootCommand Create(Func<HostOptions, int> run)
@@ -53,12 +70,8 @@ public static class HostCommandLine
         {
             Description = "Stop after this many seconds of game time.",
             HelpName = "N",
+            CustomParser = result => ParseNumber(result, "--seconds", s => s > 0 && double.IsFinite(s), "a positive number"),
         };
-        seconds.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double?>() is { } s && !(s > 0 && double.IsFinite(s)))
-                result.AddError($"--seconds must be a positive number, got {s}.");
-        });
 
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -76,29 +89,19 @@ public static class HostCommandLine
 
         var frames = new Option<int>("--frames")
         {
-            Description = "Frames rendered before the screenshot is taken.",
+            Description = "Frames rendered before the screenshot is taken (fewer when --seconds ends first).",
             HelpName = "N",
             DefaultValueFactory = _ => HostOptions.DefaultFrames,
+            CustomParser = result => ParseWholeNumber(result, "--frames", 1, int.MaxValue, "at least 1"),
         };
-        frames.Validators.Add(result =>
-        {
-            var n = result.GetValueOrDefault<int>();
-            if (n < 1)
-                result.AddError($"--frames must be at least 1, got {n}.");
-        });
 
         var fps = new Option<int>("--fps")
         {
             Description = "Target frames per second of the window.",
             HelpName = "N",
             DefaultValueFactory = _ => HostOptions.DefaultFps,
+            CustomParser = result => ParseWholeNumber(result, "--fps", 1, 1000, "between 1 and 1000"),
         };
-        fps.Validators.Add(result =>
-        {
-            var n = result.GetValueOrDefault<int>();
-            if (n is < 1 or > 1000)
-                result.AddError($"--fps must be between 1 and 1000, got {n}.");
-        });
 
         var size = new Option<string>("--size")
         {
@@ -144,6 +147,51 @@ public static class HostCommandLine
         return root;
     }
 
+    /// <summary>
+    /// Reads an option's number the same under every locale ("0.5" is a half under de-DE too); a bad value adds
+    /// one error naming the option and why, instead of failing later when the value is taken.
+    /// </summary>
+    private static double? ParseNumber(ArgumentResult result, string option, Func<double, bool> allowed, string expected)
+    {
+        if (SingleToken(result, option) is not { } text)
+            return null;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && allowed(value))
+            return value;
+        result.AddError($"{option} must be {expected} (like 2.5), got '{text}'.");
+        return null;
+    }
+
+    private static int ParseWholeNumber(ArgumentResult result, string option, int min, int max, string range)
+    {
+        if (SingleToken(result, option) is not { } text)
+            return default;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} must be a whole number {range}, got '{text}'.");
+            return default;
+        }
+        if (value < min || value > max)
+            result.AddError($"{option} must be {range}, got {value.ToString(CultureInfo.InvariantCulture)}.");
+        return value;
+    }
+
+    private static string? SingleToken(ArgumentResult result, string option)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError($"{option} needs a value.");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        // "--seconds --headless": the option's value is missing, and the next option was taken for it.
+        if (text.StartsWith("--", StringComparison.Ordinal))
+        {
+            result.AddError($"{option} needs a value, got the option '{text}'.");
+            return null;
+        }
+        return text;
+    }
+
     private const int MinimumSide = 320;
     private const int MaximumSide = 8192;
 
@@ -151,8 +199,8 @@ public static class HostCommandLine
     {
         var parts = (text ?? "").Split('x', 'X');
         if (parts.Length == 2
-            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= MinimumSide and <= MaximumSide && h is >= MinimumSide and <= MaximumSide)
             return (w, h);
         return null;

@@ -12,17 +12,19 @@ namespace CornerShop.Desktop;
 /// </summary>
 public sealed class HostServices : IDisposable
 {
+    private readonly ConsoleLogSink consoleSink;
     private readonly FileLogSink fileSink;
     private readonly ISettingsStore settings;
     private readonly IDisposable? storeLifetime;
 
-    private HostServices(Log log, FileLogSink fileSink, ISettingsStore settings)
+    private HostServices(Log log, ConsoleLogSink consoleSink, FileLogSink fileSink, ISettingsStore settings)
     {
         Log = log;
+        this.consoleSink = consoleSink;
         this.fileSink = fileSink;
         this.settings = settings;
         storeLifetime = settings as IDisposable;
-        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(), new SystemUrlOpener(log));
+        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(typeof(HostServices).Assembly), new SystemUrlOpener(log));
     }
 
     public Log Log { get; }
@@ -37,7 +39,8 @@ public sealed class HostServices : IDisposable
     public static HostServices Open(HostOptions options)
     {
         var folder = Platform.App.DataFolder.Resolve(options.DataDirectory);
-        var log = new Log(new ConsoleLogSink(options.LogLevel));
+        var console = new ConsoleLogSink(options.LogLevel);
+        var log = new Log(console);
         // The store takes the folder's lock, so it opens before the log file: a second copy of the game
         // exits without writing into the running copy's log. What the store reports while opening is held
         // back and written to the file once it is open.
@@ -59,7 +62,7 @@ public sealed class HostServices : IDisposable
         foreach (var entry in early.Entries)
             fileSink.Write(entry.Level, entry.Message);
         log.AddSink(fileSink);
-        var services = new HostServices(log, fileSink, settings);
+        var services = new HostServices(log, console, fileSink, settings);
         log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
         return services;
     }
@@ -70,6 +73,7 @@ public sealed class HostServices : IDisposable
     public void Dispose()
     {
         storeLifetime?.Dispose();
+        consoleSink.Dispose();
         fileSink.Dispose();
     }
 

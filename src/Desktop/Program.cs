@@ -6,7 +6,7 @@ namespace CornerShop.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => HostCommandLine.Create(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => HostCommandLine.Invoke(args, Run);
 
     private static int Run(HostOptions options)
     {

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace CornerShop.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C and a termination request from the system into a polite request to quit, so the host still
-/// tells the game it quits, saves the settings and closes the log instead of dying mid-frame.
+/// Turns Ctrl+C, a termination request from the system and the closing of the terminal (hang-up) into a polite
+/// request to quit, so the host still tells the game it quits, saves the settings and closes the log instead of
+/// dying mid-frame.
 /// </summary>
 public sealed class QuitSignal : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class QuitSignal : IDisposable
 
     public QuitSignal()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {

@@ -17,7 +17,9 @@ namespace CornerShop.Platform;
 /// <item>the systems of the late phase (navigation agents walk their paths);</item>
 /// <item>removal of the objects whose removal was asked, with their children.</item>
 /// </list>
-/// Everything runs on the calling thread.
+/// Everything runs on the calling thread. An exception thrown by an event handler, a component hook, a
+/// routine or a system is written to the log as an error and the frame goes on with the next one; a system
+/// that throws is stepped again in the next frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -131,14 +133,11 @@ public sealed class Engine : IDisposable
             }
         }
 
-        // Index loops: a system made through GetOrAdd during a step joins its phase from the next frame on.
-        for (int i = 0, count = earlySystems.Count; i < count; i++)
-            earlySystems[i].Step(deltaTime);
+        StepSystems(earlySystems, deltaTime);
         Scene.RunFirstActivations();
         Scene.RunTicks();
         Routines.Resume();
-        for (int i = 0, count = lateSystems.Count; i < count; i++)
-            lateSystems[i].Step(deltaTime);
+        StepSystems(lateSystems, deltaTime);
         Scene.ApplyRemovals();
     }
 
@@ -147,6 +146,24 @@ public sealed class Engine : IDisposable
     {
         for (var i = 0; i < frames; i++)
             Step(deltaTime);
+    }
+
+    private void StepSystems(List<IEngineSystem> systems, float deltaTime)
+    {
+        // Index loops: a system made through GetOrAdd during a step joins its phase from the next frame on.
+        for (int i = 0, count = systems.Count; i < count; i++)
+        {
+            // Caught one system at a time, as a component hook is: a fault in one system must not skip the
+            // others, the frame ticks or the removals of this frame.
+            try
+            {
+                systems[i].Step(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{systems[i].GetType().Name} failed: {e}");
+            }
+        }
     }
 
     /// <summary>Tells every active component that the application went to the background or came back.</summary>

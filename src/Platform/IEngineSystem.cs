@@ -6,7 +6,10 @@ public interface IEngineSystem
     /// <summary>When in the frame the system runs.</summary>
     EnginePhase Phase { get; }
 
-    /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// One frame of <paramref name="deltaTime"/> seconds. An exception is logged by the engine as an error and
+    /// the frame goes on; the system is stepped again in the next frame.
+    /// </summary>
     void Step(float deltaTime);
 }
 

@@ -13,8 +13,9 @@ namespace CornerShop.Platform.Navigation;
 /// <see cref="Transform.Rotation"/> once per frame in the late phase (see <see cref="NavigationSystem"/>);
 /// a body on the object should be kinematic and follow the transform.
 /// <para>
-/// Paths are planned at once when the destination is set, so <see cref="PathPending"/> is always false
-/// and <see cref="RemainingDistance"/> is the new path's length right after the assignment. An agent that
+/// Paths are planned at once when the destination is set, so <see cref="RemainingDistance"/> is the new
+/// path's length right after the assignment; only a destination set while the agent cannot plan waits,
+/// with <see cref="PathPending"/> true. An agent that
 /// is moved by other code is put back on the surface (or taken off it) and re-plans on its next step.
 /// Agents do not avoid each other.
 /// </para>
@@ -57,6 +58,7 @@ public sealed class NavigationAgent : Component
     private int nextCorner;
     private bool placed;
     private bool hasDestination;
+    private bool planned;
     private Vector3 destination;
     private Vector3 lastWritten;
     private float currentSpeed;
@@ -69,23 +71,30 @@ public sealed class NavigationAgent : Component
     /// <summary>
     /// Where the agent is asked to go, as it was given (world space); the agent's own position while it has
     /// none. Setting it plans the path at once. A point within 0.00001 units of the current destination
-    /// changes nothing (the path and the progress along it are kept). Off the surface, while disabled,
-    /// or for a point that is not finite, the assignment is ignored. A destination that cannot be reached
-    /// (inside an obstacle, off the floor, walled off) gives a path to the reachable point nearest to it;
-    /// see <see cref="PathStatus"/>.
+    /// changes nothing (the path and the progress along it are kept). Set while the agent cannot plan
+    /// (disabled, off the surface, before a surface exists) the destination is kept, <see cref="PathPending"/>
+    /// is true, and the path is planned as soon as the agent stands on a surface. A point that is not finite
+    /// is ignored with a warning in the log. A destination that cannot be reached (inside an obstacle, off
+    /// the floor, walled off) gives a path to the reachable point nearest to it; see <see cref="PathStatus"/>.
     /// </summary>
     public Vector3 Destination
     {
         get => hasDestination ? destination : Transform.Position;
         set
         {
-            if (!IsOnNavMesh || !float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Navigation agent {Name} was given the destination {value}, which is not a point; it keeps its course."));
                 return;
+            }
             if (hasDestination && Vector3.DistanceSquared(value, destination) < 1e-10f)
                 return;
             destination = value;
             hasDestination = true;
-            Plan();
+            if (IsOnNavMesh)
+                Plan();
+            else
+                ClearPath();
         }
     }
 
@@ -107,8 +116,11 @@ public sealed class NavigationAgent : Component
     /// <summary>Distance in units from the agent along the rest of its path to the path's end; zero without a path.</summary>
     public float RemainingDistance => RemainingFrom(Transform.Position);
 
-    /// <summary>Always false: paths are planned at once when the destination is set.</summary>
-    public bool PathPending => false;
+    /// <summary>
+    /// True while a destination waits for the agent to stand on a surface (see <see cref="Destination"/>);
+    /// otherwise false, as paths are planned at once when the destination is set.
+    /// </summary>
+    public bool PathPending => hasDestination && !planned;
 
     /// <summary>True from planning a path until the destination is reset, the agent is warped or it leaves the surface; it stays true after arrival.</summary>
     public bool HasPath => corners.Count > 0;
@@ -302,6 +314,7 @@ public sealed class NavigationAgent : Component
         }
 
         nextCorner = corners.Count > 1 ? 1 : corners.Count;
+        planned = true;
     }
 
     private void ClearPath()
@@ -309,6 +322,7 @@ public sealed class NavigationAgent : Component
         corners.Clear();
         lengthAfter.Clear();
         nextCorner = 0;
+        planned = false;
         currentSpeed = 0;
         Velocity = Vector3.Zero;
         PathStatus = NavPathStatus.Invalid;

@@ -23,11 +23,20 @@ public sealed class RoutineScheduler
     /// <summary>Routines that have not ended.</summary>
     public int Count => running.Count(r => !r.IsDone);
 
-    /// <summary>Starts a routine and runs its first step now.</summary>
-    /// <returns>The handle, or null when the routine ended within its first step.</returns>
+    /// <summary>
+    /// Starts a routine and runs its first step now. With an <paramref name="owner"/> that is removed, inactive or
+    /// being removed, nothing runs (see <see cref="Component.StartRoutine"/>).
+    /// </summary>
+    /// <returns>The handle, or null when the routine ended within its first step or did not start.</returns>
     public RoutineHandle? Start(IEnumerator<Wait> steps, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(steps);
+        if (owner is not null && !owner.CanRunRoutines)
+        {
+            steps.Dispose();
+            return null;
+        }
+
         var handle = new RoutineHandle(steps, owner);
         Advance(handle);
         if (handle.IsDone)

@@ -18,6 +18,12 @@ namespace CornerShop.Platform.Scene;
 /// <see cref="OnApplicationPaused"/> and <see cref="OnApplicationQuitting"/> reach every active, enabled component.
 /// Public fields are its editor-set values: a clone copies them (references into the cloned tree follow the clone,
 /// lists and <see cref="SerializableAttribute"/> records are copied, dictionaries stay the clone's own).
+/// <para>
+/// Listening to an event that outlives the object (a manager's button, a screen's back event): add the listener
+/// with the component as its owner, <c>button.onClick.AddListener(OnClaimed, this)</c>, and it is dropped when the
+/// object is removed. A plain C# event of another component is not dropped by itself: unsubscribe in
+/// <see cref="OnRemoved"/>.
+/// </para>
 /// </summary>
 public abstract class Component
 {
@@ -59,6 +65,9 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
 
+    /// <summary>Routines may start: not removed, on an active object that is not going away.</summary>
+    internal bool CanRunRoutines => !IsRemoved && SceneObject.ActiveInHierarchy && !SceneObject.IsGoingAway;
+
     internal bool IsCreated { get; set; }
 
     internal bool HasStarted { get; set; }
@@ -98,8 +107,13 @@ public abstract class Component
     /// </summary>
     protected internal virtual void CopyEditorValues(Component source, CloneMap map) => EditorValues.CopyPublicFields(source, this, map);
 
-    /// <summary>Starts a timed routine owned by this component's scene object. Its first step runs at once.</summary>
-    /// <returns>The handle of the running routine, or null when it ended within its first step.</returns>
+    /// <summary>
+    /// Starts a timed routine owned by this component's scene object. Its first step runs at once. On a component
+    /// that is removed, on an inactive object, or on an object whose removal is pending (also from a hook or a
+    /// trigger-leave handler that runs while it is being removed or deactivated) nothing runs: such a routine
+    /// would never be stopped.
+    /// </summary>
+    /// <returns>The handle of the running routine, or null when it ended within its first step or did not start.</returns>
     public RoutineHandle? StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(routine, this);
 
     /// <summary>Stops a routine; it runs none of its remaining steps. A null or finished handle is ignored.</summary>

@@ -52,6 +52,21 @@ public sealed class SceneObject
     /// <summary>Removal was asked for and happens at the end of this frame.</summary>
     public bool IsRemovalPending { get; internal set; }
 
+    /// <summary>Removed, or this object or an ancestor is to be removed at the end of this frame.</summary>
+    internal bool IsGoingAway
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.IsRemovalPending || t.SceneObject.IsRemoved)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Makes a child object under this one, in the same scene or template.</summary>

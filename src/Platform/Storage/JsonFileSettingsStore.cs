@@ -14,9 +14,11 @@ namespace CornerShop.Platform.Storage;
 /// survives a power cut. Whatever moment the process dies at, the folder holds the last or the new
 /// save.</para>
 /// <para>Opening takes the current file when it reads, else the previous generation, else starts
-/// empty. A file that does not read is moved aside as <c>&lt;name&gt;.&lt;n&gt;.corrupt</c> (never
-/// overwritten) and an error is logged; single values of the wrong kind are dropped with a warning
-/// and the rest is kept. Opening never throws for what it finds in the files.</para>
+/// empty. A file that does not read (not JSON, not valid Unicode text, not a regular file such as a
+/// pipe) is moved aside as <c>&lt;name&gt;.&lt;n&gt;.corrupt</c> (never overwritten) and an error is
+/// logged. Single values of the wrong kind are dropped with a warning (the first ten by name, the
+/// rest counted), the file as it was is copied aside once, and the file is written again without
+/// them, so the next start finds it clean. Opening never throws for what it finds in the files.</para>
 /// <para>The store holds a <see cref="StoreLock"/> on its folder until it is disposed, so a second
 /// running copy of the game cannot write the same settings. <see cref="Save"/> never throws for
 /// disk trouble: it logs an error, keeps the values in memory and tries again on the next save.
@@ -35,6 +37,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
     internal const long MaxFileBytes = 4 * 1024 * 1024;
 
     private const int MaxAsideFiles = 1000;
+
+    // A file full of bad values must not flood the log: the first ones are named, the rest counted.
+    private const int MaxDropWarnings = 10;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -125,11 +130,15 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>
     /// Writes every value to the disk before returning, when anything changed since the last good
-    /// save. Never throws for disk trouble (full, read-only, removed): it logs an error, sets
-    /// <see cref="LastSaveSucceeded"/> to false and keeps the values for the next save.
+    /// save; with no change it does nothing, also on a closed store. Never throws for disk trouble
+    /// (full, read-only, removed): it logs an error, sets <see cref="LastSaveSucceeded"/> to false and
+    /// keeps the values for the next save.
     /// </summary>
     public void Save()
     {
+        // Nothing changed, nothing to lose: a closed or refusing store is an error only when it drops a change.
+        if (!dirty)
+            return;
         if (folderLock is null)
         {
             LastSaveSucceeded = false;
@@ -142,8 +151,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
             log.Error($"The settings were not saved: {saveRefusedBecause}");
             return;
         }
-        if (!dirty)
-            return;
 
         try
         {
@@ -179,7 +186,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
 
     private void WriteTemporaryFile(byte[] bytes)
     {
-        using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+        // A fresh file each time: opening whatever was left under that name (a pipe) could wait for ever.
+        File.Delete(TemporaryPath);
+        using var stream = new FileStream(TemporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
         stream.Write(bytes);
         // The rename that follows must never be on the disk before the bytes it points at.
         stream.Flush(flushToDisk: true);
@@ -223,9 +232,10 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
                 continue;
 
             byte[] bytes;
+            string? notAFile;
             try
             {
-                bytes = ReadCapped(path);
+                notAFile = SettingsFileReader.Read(path, MaxFileBytes, out bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -238,9 +248,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
             }
 
             var dropped = new List<string>();
-            var problem = bytes.Length > MaxFileBytes
-                ? $"it is larger than {MaxFileBytes} bytes"
-                : Parse(bytes, dropped);
+            var problem = notAFile
+                ?? (bytes.Length > MaxFileBytes ? $"it is larger than {MaxFileBytes} bytes" : Parse(bytes, dropped));
             if (problem is not null)
             {
                 anyUnreadable = true;
@@ -250,30 +259,30 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
                 continue;
             }
 
-            foreach (var reason in dropped)
+            foreach (var reason in dropped.Take(MaxDropWarnings))
                 log.Warning($"Dropped a value from the settings file '{path}': {reason}.");
+            if (dropped.Count > MaxDropWarnings)
+                log.Warning($"Dropped {dropped.Count - MaxDropWarnings} more values from the settings file '{path}' that were not whole numbers or text.");
             if (dropped.Count > 0 && SetAside(path, move: false) is { } copy)
                 log.Warning($"Kept a copy of the settings file as it was in '{copy}'.");
             if (source == SettingsLoadSource.Previous)
                 log.Warning($"Loaded the settings from the previous copy '{path}'.");
             LoadedFrom = source;
+            if (dropped.Count > 0 && saveRefusedBecause is null)
+            {
+                // Written back without the dropped values at once: left as it is, the file would be copied
+                // aside again at every start, with the same warnings, until the aside names run out.
+                dirty = true;
+                Save();
+                if (LastSaveSucceeded)
+                    log.Info($"Wrote the settings file '{FilePath}' again without the dropped values.");
+            }
             return;
         }
 
         LoadedFrom = SettingsLoadSource.Empty;
         if (anyUnreadable)
             log.Error("No readable settings file was found; the game starts with empty settings.");
-    }
-
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var length = stream.Length;
-        if (length > MaxFileBytes)
-            return new byte[MaxFileBytes + 1];
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 
     /// <summary>Fills <see cref="values"/> from <paramref name="bytes"/>; what is wrong with the whole file, or null.</summary>
@@ -312,30 +321,44 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
                 return "it has no values object";
 
             var read = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var property in stored.EnumerateObject())
+            try
             {
-                var value = property.Value;
-                switch (value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        read[property.Name] = value.GetString()!;
-                        break;
-                    case JsonValueKind.Number when value.TryGetInt32(out var number):
-                        read[property.Name] = number;
-                        break;
-                    case JsonValueKind.Number:
-                        dropped.Add($"'{property.Name}' holds {value.GetRawText()}, which is not a 32-bit whole number");
-                        break;
-                    default:
-                        dropped.Add($"'{property.Name}' holds {Describe(value.ValueKind)}, not a number or text");
-                        break;
-                }
+                ReadValues(stored, read, dropped);
+            }
+            catch (InvalidOperationException)
+            {
+                // An escape of half a surrogate pair ("\ud800") is valid JSON but no text: the reader refuses
+                // to hand it out. A file holding one was not written by this game.
+                return "it holds an escaped text that is not valid Unicode";
             }
 
             values.Clear();
             foreach (var (key, value) in read)
                 values[key] = value;
             return null;
+        }
+    }
+
+    private static void ReadValues(JsonElement stored, Dictionary<string, object> read, List<string> dropped)
+    {
+        foreach (var property in stored.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    read[property.Name] = value.GetString()!;
+                    break;
+                case JsonValueKind.Number when value.TryGetInt32(out var number):
+                    read[property.Name] = number;
+                    break;
+                case JsonValueKind.Number:
+                    dropped.Add($"'{property.Name}' holds {value.GetRawText()}, which is not a 32-bit whole number");
+                    break;
+                default:
+                    dropped.Add($"'{property.Name}' holds {Describe(value.ValueKind)}, not a number or text");
+                    break;
+            }
         }
     }
 

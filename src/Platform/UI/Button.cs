@@ -6,7 +6,9 @@ namespace CornerShop.Platform.UI;
 /// <summary>
 /// A clickable image. A click is a pointer press and release over the same button while it is interactable
 /// (pressed and released on it, on one of its children, or on a label above it); its <see cref="onClick"/>
-/// listeners run at the start of the next frame, between frame ticks. A non-interactable button takes no press.
+/// listeners run at the start of the next frame, between frame ticks. A non-interactable button takes no press, and
+/// a click is delivered only if the button is still shown, interactable and not being removed when its turn comes in
+/// that frame.
 /// </summary>
 public class Button : Image
 {

@@ -130,7 +130,8 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>
     /// Every shown screen-space widget in drawing order, back to front: root objects in the order they were made,
-    /// each followed by its children in child order. The list is refilled on every read.
+    /// each followed by its children in child order; objects whose removal is pending are left out. The list is
+    /// refilled on every read.
     /// </summary>
     public IReadOnlyList<Widget> DrawList
     {
@@ -297,7 +298,9 @@ public sealed class UISystem : IEngineSystem
         EndScrollPress();
         var pressed = PressedButton;
         PressedButton = null;
-        if (pressed is { IsShown: true, interactable: true } && Selectable(HitTest(p)) == pressed)
+        // Checked when the release is handled, not when it was queued: an earlier click of the same frame may
+        // have made the button non-interactable, hidden it or removed it (a second quick click must not pay twice).
+        if (pressed is { IsShown: true, interactable: true } && !pressed.SceneObject.IsGoingAway && Selectable(HitTest(p)) == pressed)
             pressed.onClick.InvokeGuarded(engine.Log, $"Click handler of {pressed.Name}");
         RefreshHover();
     }
@@ -376,7 +379,8 @@ public sealed class UISystem : IEngineSystem
 
     private void Collect(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsRemoved)
+        // An object whose removal is pending is gone for the pointer already, though it lives to the frame's end.
+        if (!obj.ActiveSelf || obj.IsRemoved || obj.IsRemovalPending)
             return;
         // Index loops: this walk runs several times a frame and must not allocate enumerators.
         var components = obj.Components;

@@ -1,5 +1,6 @@
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
+using CornerShop.Tests.Platform.App;
 
 namespace CornerShop.Tests.Desktop;
 
@@ -8,7 +9,16 @@ public sealed class HostCommandLineTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cornershop-cli-").FullName;
 
+    private string LogPath => Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName);
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Shared for reading: the running host keeps the file open for writing.
+    private string ReadLog()
+    {
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
 
     [Fact]
     public void Headless_StopsAfterGameSeconds_WithExitCodeZero()
@@ -16,8 +26,9 @@ public sealed class HostCommandLineTests : IDisposable
         var result = HostProcess.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
+        var log = ReadLog();
         Assert.Contains("Stopped after 60 frames (1 s of game time).", log);
+        Assert.Contains($"Corner Shop {ApplicationInfoTests.BuildVersion} using the data folder", log);
     }
 
     [Fact]
@@ -31,24 +42,65 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--log-level", "--log-level loud")]
-    [InlineData("--seconds", "--seconds -1")]
-    [InlineData("--seconds", "--seconds soon")]
-    [InlineData("--fps", "--fps 0")]
-    [InlineData("--size", "--size 1920")]
-    [InlineData("--size", "--size 10x10")]
-    [InlineData("--size", "--size -1280x720")]
-    [InlineData("--frames", "--screenshot shot.png --frames 0")]
-    [InlineData("--frames", "--frames 10")]
-    [InlineData("--screenshot", "--screenshot shot.jpg")]
-    [InlineData("--headless", "--headless --screenshot shot.png")]
-    [InlineData("--nonsense", "--nonsense")]
-    public void BadOption_ExitsNonZero_NamingTheOption(string named, string arguments)
+    [InlineData("--log-level loud", "--log-level must be debug, info, warning or error, got 'loud'.")]
+    [InlineData("--seconds -1", "--seconds must be a positive number (like 2.5), got '-1'.")]
+    [InlineData("--seconds soon", "--seconds must be a positive number (like 2.5), got 'soon'.")]
+    [InlineData("--seconds abc", "--seconds must be a positive number (like 2.5), got 'abc'.")]
+    [InlineData("--seconds 0,5", "--seconds must be a positive number (like 2.5), got '0,5'.")]
+    [InlineData("--seconds NaN", "--seconds must be a positive number (like 2.5), got 'NaN'.")]
+    [InlineData("--seconds 1e400", "--seconds must be a positive number (like 2.5), got '1e400'.")]
+    [InlineData("--fps 0", "--fps must be between 1 and 1000, got 0.")]
+    [InlineData("--fps abc", "--fps must be a whole number between 1 and 1000, got 'abc'.")]
+    [InlineData("--fps 1.5", "--fps must be a whole number between 1 and 1000, got '1.5'.")]
+    [InlineData("--size 1920", "--size must be WIDTHxHEIGHT with each from 320 to 8192 pixels, got '1920'.")]
+    [InlineData("--size 10x10", "--size must be WIDTHxHEIGHT with each from 320 to 8192 pixels, got '10x10'.")]
+    [InlineData("--size -1280x720", "--size must be WIDTHxHEIGHT with each from 320 to 8192 pixels, got '-1280x720'.")]
+    [InlineData("--screenshot shot.png --frames 0", "--frames must be at least 1, got 0.")]
+    [InlineData("--screenshot shot.png --frames abc", "--frames must be a whole number at least 1, got 'abc'.")]
+    [InlineData("--frames 10", "--frames only applies together with --screenshot.")]
+    [InlineData("--screenshot shot.jpg", "--screenshot writes PNG files; the name must end in .png, got 'shot.jpg'.")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs the window; it cannot be combined with --headless.")]
+    [InlineData("--nonsense", "Unrecognized command or argument '--nonsense'.")]
+    // An option without its value: at the end of the line, or followed by the next option.
+    [InlineData("--headless --seconds", "Required argument missing for option: '--seconds'.")]
+    [InlineData("--headless --fps", "Required argument missing for option: '--fps'.")]
+    [InlineData("--screenshot shot.png --frames", "Required argument missing for option: '--frames'.")]
+    [InlineData("--seconds --headless", "--seconds needs a value, got the option '--headless'.")]
+    public void BadOption_ExitsWithUsageCode_AndOneLineNamingTheOptionAndWhy(string arguments, string message)
     {
-        var result = HostProcess.Run([.. arguments.Split(' '), "--data-dir", folder]);
+        var result = HostProcess.Run(["--data-dir", folder, .. arguments.Split(' ')]);
 
-        Assert.True(result.ExitCode != 0, result.ToString());
-        Assert.Contains(named, result.Error);
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal(message, result.Error.TrimEnd('\r', '\n'));
+        Assert.Empty(result.Output);
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("fr_FR.UTF-8")]
+    [InlineData("en_US.UTF-8")]
+    public void Seconds_ReadTheSameUnderEveryLocale(string locale)
+    {
+        var result = HostProcess.Run(["--headless", "--seconds", "0.5", "--data-dir", folder],
+            environment: new Dictionary<string, string?> { ["LC_ALL"] = locale, ["LANG"] = locale });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("Stopped after 30 frames (0.5 s of game time).", ReadLog());
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void QuitSignal_StopsTheGameAndSaves_WithExitCodeZero(string signal)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+
+        var result = HostProcess.RunUntilSignalled(["--headless", "--data-dir", folder], signal,
+            ready: () => File.Exists(LogPath) && ReadLog().Contains("Running headless"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Matches(@"Stopped after \d+ frames", ReadLog());
     }
 
     [Fact]

@@ -33,6 +33,36 @@ public static class HostProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var running = Start(args, virtualScreen, environment);
+        using var process = running.Process;
+        return Finish(running, timeout ?? DefaultTimeout);
+    }
+
+    /// <summary>
+    /// Runs the host without a window until <paramref name="ready"/> holds, then sends it <paramref name="signal"/>
+    /// (a name such as "TERM" or "HUP") the way the system or a closing terminal would, and waits for it to exit.
+    /// </summary>
+    public static Result RunUntilSignalled(IEnumerable<string> args, string signal, Func<bool> ready)
+    {
+        var running = Start(args, virtualScreen: false, environment: null);
+        using var process = running.Process;
+        var waited = Stopwatch.StartNew();
+        while (!ready())
+        {
+            if (process.HasExited || waited.Elapsed > DefaultTimeout)
+                return Finish(running, TimeSpan.FromSeconds(5));
+            Thread.Sleep(50);
+        }
+
+        using (var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        return Finish(running, DefaultTimeout);
+    }
+
+    private sealed record Running(Process Process, Task<string> Output, Task<string> Error);
+
+    private static Running Start(IEnumerable<string> args, bool virtualScreen, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -69,15 +99,20 @@ public static class HostProcess
         foreach (var a in args)
             start.ArgumentList.Add(a);
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
         process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? DefaultTimeout))
+        // Read from the start, so a chatty host never blocks on a full pipe.
+        return new Running(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    private static Result Finish(Running running, TimeSpan timeout)
+    {
+        var (process, output, error) = running;
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The host did not exit within {(timeout ?? DefaultTimeout).TotalSeconds} s.\n{error.Result}");
+            throw new TimeoutException($"The host did not exit within {timeout.TotalSeconds} s.\n{error.Result}");
         }
 
         process.WaitForExit();

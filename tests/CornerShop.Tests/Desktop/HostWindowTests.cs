@@ -51,6 +51,20 @@ public sealed class HostWindowTests : IDisposable
     }
 
     [Fact]
+    public void Screenshot_IsTakenWhereSecondsEnd_WhenTheyEndBeforeTheLastFrame()
+    {
+        var shot = Path.Combine(folder, "early.png");
+
+        // At the screenshot's fixed 1/60 s per frame, 0.1 s is six frames of the thirty asked for.
+        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--seconds", "0.1", "--data-dir", folder], virtualScreen: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
+        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
+        Assert.Contains("Window closed after 6 frames (0.1 s of game time).", log);
+    }
+
+    [Fact]
     public void Window_ExitsWithDisplayCode_WhenThereIsNoDisplay()
     {
         var result = HostProcess.Run(["--seconds", "1", "--data-dir", folder], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });

@@ -191,12 +191,63 @@ public class NavigationAgentTests
         Assert.Equal(onSurface, agent.IsOnNavMesh);
         Assert.Equal(onSurface, agent.HasPath);
         Assert.True(Vector3.Distance(standsAt, agent.Transform.Position) < 0.01f, $"stands at {agent.Transform.Position}");
+        Assert.Equal(!onSurface, agent.PathPending);
         if (!onSurface)
         {
-            Assert.Equal(at, agent.Destination);
+            Assert.Equal(new Vector3(-2, 0, -2), agent.Destination);
             scene.World.Step(10);
             Assert.Equal(at, agent.Transform.Position);
         }
+    }
+
+    public enum NotReady
+    {
+        Disabled,
+        OffTheSurface,
+        NoSurfaceYet,
+        SceneNotLoaded,
+    }
+
+    [Theory]
+    [InlineData(NotReady.Disabled)]
+    [InlineData(NotReady.OffTheSurface)]
+    [InlineData(NotReady.NoSurfaceYet)]
+    [InlineData(NotReady.SceneNotLoaded)]
+    public void Destination_SetBeforeTheAgentCanPlan_IsKept_AndWalkedOnceItCan(NotReady why)
+    {
+        var world = new TestWorld();
+        var system = NavigationSystem.Of(world.Engine);
+        if (why != NotReady.NoSurfaceYet)
+            system.Bake(NavScene.Settings, []);
+        var obj = world.Scene.CreateObject("Customer");
+        obj.Transform.Position = why == NotReady.OffTheSurface ? new Vector3(8, 0, 0) : West;
+        var agent = obj.AddComponent<NavigationAgent>();
+        if (why != NotReady.SceneNotLoaded)
+            world.Step();
+        if (why == NotReady.Disabled)
+            agent.Enabled = false;
+
+        var from = obj.Transform.Position;
+        agent.Destination = East;
+        Assert.True(agent.PathPending);
+        if (why != NotReady.SceneNotLoaded)
+            world.Step(5);
+
+        Assert.Equal(East, agent.Destination);
+        Assert.True(agent.PathPending);
+        Assert.False(agent.HasPath);
+        Assert.Equal(from, obj.Transform.Position);
+        switch (why)
+        {
+            case NotReady.Disabled: agent.Enabled = true; break;
+            case NotReady.OffTheSurface: obj.Transform.Position = West; break;
+            case NotReady.NoSurfaceYet: system.Bake(NavScene.Settings, []); break;
+        }
+
+        for (var frame = 0; frame < 1500 && !(agent.HasPath && agent.Velocity == Vector3.Zero && agent.RemainingDistance == 0); frame++)
+            world.Step();
+        Assert.False(agent.PathPending);
+        Assert.True(NavScene.Flat(agent.Transform.Position, East) < 1e-3f, $"stands at {agent.Transform.Position}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CornerShop.Platform;
 using CornerShop.Platform.Scene;
 using CornerShop.Tests.Support;
 
@@ -107,6 +108,46 @@ public class LifecycleTests
 
         Assert.Equal(2, probe.ticks);
         Assert.Equal(2, world.Recorder.At(CornerShop.Platform.Logging.LogLevel.Error).Count(m => m.StartsWith("ThrowingComponent on Faulty:")));
+    }
+
+    [Theory]
+    [InlineData(EnginePhase.Physics)]
+    [InlineData(EnginePhase.Late)]
+    public void ExceptionInASystem_IsLoggedEachFrame_AndTheRestOfTheFrameGoesOn(EnginePhase phase)
+    {
+        var probe = Probe("P");
+        var doomed = Probe("Doomed");
+        var faulty = new ThrowingSystem(phase);
+        var after = new CountingSystem(phase);
+        world.Engine.AddSystem(faulty, phase);
+        world.Engine.AddSystem(after, phase);
+        world.Step();
+        doomed.SceneObject.Remove();
+
+        world.Step(2);
+
+        Assert.Equal(3, probe.ticks);
+        Assert.Equal(3, after.Steps);
+        Assert.True(doomed.SceneObject.IsRemoved);
+        var errors = world.Recorder.At(CornerShop.Platform.Logging.LogLevel.Error).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, m => Assert.StartsWith("ThrowingSystem failed: System.InvalidOperationException: broken system", m));
+    }
+
+    private sealed class ThrowingSystem(EnginePhase phase) : IEngineSystem
+    {
+        public EnginePhase Phase => phase;
+
+        public void Step(float deltaTime) => throw new InvalidOperationException("broken system");
+    }
+
+    private sealed class CountingSystem(EnginePhase phase) : IEngineSystem
+    {
+        public EnginePhase Phase => phase;
+
+        public int Steps { get; private set; }
+
+        public void Step(float deltaTime) => Steps++;
     }
 
     [Fact]

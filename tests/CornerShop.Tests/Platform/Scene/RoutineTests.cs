@@ -1,5 +1,8 @@
+using System.Numerics;
+using CornerShop.Platform.Physics;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
+using CornerShop.Tests.Platform.Physics;
 using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Scene;
@@ -172,6 +175,103 @@ public class RoutineTests
         {
             yield return Wait.NextFrame;
             throw new InvalidOperationException("boom");
+        }
+    }
+
+    public enum OwnerState
+    {
+        Active,
+        Disabled,
+        Inactive,
+        ParentInactive,
+        RemovalPending,
+        ParentRemovalPending,
+        Removed,
+    }
+
+    [Theory]
+    [InlineData(OwnerState.Active, true)]
+    [InlineData(OwnerState.Disabled, true)]
+    [InlineData(OwnerState.Inactive, false)]
+    [InlineData(OwnerState.ParentInactive, false)]
+    [InlineData(OwnerState.RemovalPending, false)]
+    [InlineData(OwnerState.ParentRemovalPending, false)]
+    [InlineData(OwnerState.Removed, false)]
+    public void Start_OnAComponentThatIsGoneOrGoing_RunsNothingAndGivesAnEmptyHandle(OwnerState state, bool runs)
+    {
+        var parent = world.Scene.CreateObject("Parent");
+        var child = parent.CreateChild("Child").AddComponent<ProbeComponent>();
+        world.Step();
+        switch (state)
+        {
+            case OwnerState.Disabled: child.Enabled = false; break;
+            case OwnerState.Inactive: child.SceneObject.SetActive(false); break;
+            case OwnerState.ParentInactive: parent.SetActive(false); break;
+            case OwnerState.RemovalPending: child.SceneObject.Remove(); break;
+            case OwnerState.ParentRemovalPending: parent.Remove(); break;
+            case OwnerState.Removed: parent.Remove(); world.Step(); break;
+        }
+
+        var handle = child.StartRoutine(Forever());
+        world.Step(3);
+
+        Assert.Equal(runs, handle is not null);
+        Assert.Equal(runs ? 4 : 0, journal.Count);
+        Assert.Equal(runs ? 1 : 0, world.Engine.Routines.Count);
+
+        IEnumerator<Wait> Forever()
+        {
+            while (true)
+            {
+                journal.Add("step");
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void RoutineStartedOnLeavingATrigger_WhileItsObjectIsRemoved_DoesNotOutliveIt()
+    {
+        var door = world.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var doorStarter = door.AddComponent<LeaveRoutineStarter>();
+        var customer = world.Sphere("Customer", Vector3.Zero, kinematic: true);
+        var customerStarter = customer.AddComponent<LeaveRoutineStarter>();
+        world.Step(2);
+
+        customer.Remove();
+        world.Step(3);
+
+        // Both sides hear the leave in the removal step; only the side that stays may start something.
+        Assert.Equal(1, customerStarter.Leaves);
+        Assert.Null(customerStarter.Handle);
+        Assert.Equal(0, customerStarter.Steps);
+        Assert.Equal(1, doorStarter.Leaves);
+        Assert.True(doorStarter.Handle!.IsRunning);
+        Assert.Equal(3, doorStarter.Steps);
+        Assert.Equal(1, world.Engine.Routines.Count);
+    }
+
+    private sealed class LeaveRoutineStarter : Component, ITriggerHandler
+    {
+        public int Leaves { get; private set; }
+
+        public int Steps { get; private set; }
+
+        public RoutineHandle? Handle { get; private set; }
+
+        public void OnTriggerExit(Collider other)
+        {
+            Leaves++;
+            Handle = StartRoutine(Counting());
+        }
+
+        private IEnumerator<Wait> Counting()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return Wait.NextFrame;
+            }
         }
     }
 

@@ -54,6 +54,25 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_OfTextWithHalfASurrogatePair_WritesAReplacementCharacter_InsteadOfFailing()
+    {
+        using (var first = Open())
+        {
+            first.SetString("Name", "Ann\ud800e");
+            first.SetInt("Odd\udc00Key", 3);
+            first.Save();
+            Assert.True(first.LastSaveSucceeded);
+            // What the game set stays as it was for the rest of this session.
+            Assert.Equal("Ann\ud800e", first.GetString("Name"));
+        }
+
+        using var second = Open();
+        Assert.Equal("Ann\ufffde", second.GetString("Name"));
+        Assert.Equal(3, second.GetInt("Odd\ufffdKey"));
+        Assert.Empty(recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void Open_StartsEmptyAndQuiet_WhenFolderIsNew()
     {
         using var store = Open();
@@ -101,6 +120,9 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         ["no values"] = () => Encoding.UTF8.GetBytes("""{"version":1}"""),
         ["trailing garbage"] = () => [.. ValidFile(), .. Encoding.UTF8.GetBytes("}{")],
         ["comment"] = () => Encoding.UTF8.GetBytes("""{"version":1,/* x */"values":{}}"""),
+        // Valid JSON grammar, but half a surrogate pair is no text.
+        ["lone surrogate in a value"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":{"Balance":"\ud800"}}"""),
+        ["lone surrogate in a key"] = () => Encoding.UTF8.GetBytes("""{"version":1,"values":{"\udc00":1}}"""),
     };
 
     public static TheoryData<string> BadFiles() => new(BadFileContents.Keys);
@@ -201,6 +223,101 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         // The dropped values are not lost for good: the file as it was is kept beside.
         Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
         Assert.Contains($"Kept a copy of the settings file as it was in '{CurrentPath}.1.corrupt'.", recorder.At(LogLevel.Warning));
+        Assert.Empty(recorder.At(LogLevel.Error));
+    }
+
+    public static TheoryData<string> NewUserFiles => new() { "lone surrogate", "wrong kinds", "pipe" };
+
+    [Theory]
+    [MemberData(nameof(NewUserFiles))]
+    public void Open_SetsAStrayFileAsideOnce_StartsAndSaves(string kind)
+    {
+        switch (kind)
+        {
+            case "lone surrogate":
+                File.WriteAllText(CurrentPath, """{"version":1,"values":{"Gems":"\ud800"}}""");
+                break;
+            case "wrong kinds":
+                File.WriteAllText(CurrentPath, """{"version":1,"values":{"Gems":true,"Age":1.5}}""");
+                break;
+            case "pipe":
+                if (OperatingSystem.IsWindows())
+                    return;
+                MakePipe(CurrentPath);
+                break;
+        }
+
+        using (var first = OpenWithin())
+        {
+            first.SetInt("Counter", 1);
+            first.Save();
+            Assert.True(first.LastSaveSucceeded, kind);
+        }
+
+        using (OpenWithin())
+        {
+        }
+
+        recorder.Clear();
+        using var third = OpenWithin();
+        Assert.Equal(1, third.GetInt("Counter"));
+        Assert.False(third.HasKey("Gems"), kind);
+        Assert.Equal(JsonFileSettingsStore.FileName + ".1.corrupt", Assert.Single(folder.FileNames(), f => f.EndsWith(".corrupt", StringComparison.Ordinal)));
+        Assert.Contains(JsonFileSettingsStore.FileName, folder.FileNames());
+        Assert.Empty(recorder.Entries);
+    }
+
+    [Fact]
+    public void Open_OfAPipe_SaysSoAndUsesThePreviousCopy()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        MakePipe(CurrentPath);
+        File.WriteAllText(PreviousPath, GoodPrevious);
+
+        using var store = OpenWithin();
+
+        Assert.Equal(SettingsLoadSource.Previous, store.LoadedFrom);
+        Assert.Equal("2.5,3", store.GetString("Balance"));
+        Assert.Equal(
+            $"The settings file '{CurrentPath}' is unreadable (it is not a regular file (a pipe or a device)); moved it aside to '{CurrentPath}.1.corrupt'.",
+            Assert.Single(recorder.At(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Open_OfManyWrongKinds_NamesTheFirstTenAndCountsTheRest()
+    {
+        var bad = string.Join(",", Enumerable.Range(0, 500).Select(i => $"\"K{i:000}\":true"));
+        File.WriteAllText(CurrentPath, $"{{\"version\":1,\"values\":{{\"Balance\":\"1,0\",{bad}}}}}");
+
+        using var store = Open();
+
+        Assert.Equal("1,0", store.GetString("Balance"));
+        var warnings = recorder.At(LogLevel.Warning).ToList();
+        Assert.Equal(12, warnings.Count);
+        Assert.Equal($"Dropped a value from the settings file '{CurrentPath}': 'K000' holds a true/false value, not a number or text.", warnings[0]);
+        Assert.Equal($"Dropped 490 more values from the settings file '{CurrentPath}' that were not whole numbers or text.", warnings[10]);
+        Assert.Equal($"Kept a copy of the settings file as it was in '{CurrentPath}.1.corrupt'.", warnings[11]);
+        Assert.Contains($"Wrote the settings file '{CurrentPath}' again without the dropped values.", recorder.At(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Save_WithNothingChanged_IsNoError_EvenWhenTheStoreCouldNotSave()
+    {
+        File.WriteAllText(CurrentPath, "junk");
+        for (var n = 1; n <= 1000; n++)
+            File.WriteAllText($"{CurrentPath}.{n}.corrupt", "");
+        var refusing = Open();
+        refusing.Dispose();
+        var closed = Open();
+        closed.Dispose();
+        recorder.Clear();
+
+        refusing.Save();
+        closed.Save();
+
+        Assert.True(refusing.LastSaveSucceeded);
+        Assert.True(closed.LastSaveSucceeded);
         Assert.Empty(recorder.At(LogLevel.Error));
     }
 
@@ -345,6 +462,21 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         first.Dispose();
         using var second = Open();
         Assert.Equal(5, second.GetInt("Counter"));
+    }
+
+    /// <summary>Opens the store, failing the test instead of hanging it when opening never returns.</summary>
+    private JsonFileSettingsStore OpenWithin()
+    {
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(30)), "opening the store did not return");
+        return opening.Result;
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static void AssertSetAside(string path, byte[] content)

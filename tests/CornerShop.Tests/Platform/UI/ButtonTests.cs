@@ -95,6 +95,34 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Listeners_OfARemovedObject_AreNotCalledBack_AndAreLetGo()
+    {
+        var scene = new UIScene();
+        var calls = new List<string>();
+        var button = scene.Add<Button>("Claim");
+        var card = scene.Add<ClickCounter>("Card");
+        var customer = scene.Add<ClickCounter>("Customer");
+        var kept = scene.Add<ClickCounter>("Kept");
+        button.onClick.AddListener(() => calls.Add("card"), card);
+        button.onClick.AddListener(customer.Count);
+        button.onClick.AddListener(kept.Count);
+        button.onClick.AddListener(() => calls.Add("unowned"));
+        scene.Click(Centre);
+
+        card.SceneObject.Remove();
+        customer.SceneObject.Remove();
+        // Still listening until the removal at the frame's end.
+        Assert.Equal(4, button.onClick.ListenerCount);
+        scene.World.Step();
+        Assert.Equal(2, button.onClick.ListenerCount);
+        scene.Click(Centre);
+
+        Assert.Equal(new[] { "card", "unowned", "unowned" }, calls);
+        Assert.Equal(1, customer.clicks);
+        Assert.Equal(2, kept.clicks);
+    }
+
+    [Fact]
     public void Listeners_ChangedDuringAClick_TakeEffectSafely()
     {
         var scene = new UIScene();
@@ -169,6 +197,54 @@ public class ButtonTests
         scene.Release(Centre);
 
         Assert.Empty(clicks);
+    }
+
+    public enum Withdrawal
+    {
+        NotInteractable,
+        Deactivated,
+        ParentDeactivated,
+        Disabled,
+        Removed,
+        ParentRemoved,
+    }
+
+    [Theory]
+    [InlineData(Withdrawal.NotInteractable)]
+    [InlineData(Withdrawal.Deactivated)]
+    [InlineData(Withdrawal.ParentDeactivated)]
+    [InlineData(Withdrawal.Disabled)]
+    [InlineData(Withdrawal.Removed)]
+    [InlineData(Withdrawal.ParentRemoved)]
+    public void SecondClickInTheSameFrame_IsNotDelivered_WhenTheFirstWithdrewTheButton(Withdrawal how)
+    {
+        var scene = new UIScene();
+        var panel = scene.Add<Widget>("Panel");
+        panel.Stretch();
+        var button = scene.AddButton("Buy", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), parent: panel);
+        var paid = 0;
+        button.onClick.AddListener(() =>
+        {
+            paid++;
+            switch (how)
+            {
+                case Withdrawal.NotInteractable: button.interactable = false; break;
+                case Withdrawal.Deactivated: button.SceneObject.SetActive(false); break;
+                case Withdrawal.ParentDeactivated: panel.SceneObject.SetActive(false); break;
+                case Withdrawal.Disabled: button.Enabled = false; break;
+                case Withdrawal.Removed: button.SceneObject.Remove(); break;
+                case Withdrawal.ParentRemoved: panel.SceneObject.Remove(); break;
+            }
+        });
+
+        // Two quick clicks reach the engine together and are handled in one frame.
+        scene.UI.PointerDown(Centre);
+        scene.UI.PointerUp(Centre);
+        scene.UI.PointerDown(Centre);
+        scene.UI.PointerUp(Centre);
+        scene.World.Step();
+
+        Assert.Equal(1, paid);
     }
 
     [Fact]

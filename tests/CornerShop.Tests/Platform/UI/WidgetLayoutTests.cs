@@ -146,4 +146,21 @@ public class WidgetLayoutTests
 
         Assert.Equal(new Rect(x, y, w, h), bar.FilledScreenRect);
     }
+
+    [Theory]
+    [InlineData(FillMethod.Radial, float.NaN, 0f)]
+    [InlineData(FillMethod.Radial, 2f, 1f)]
+    [InlineData(FillMethod.Radial, -0.5f, 0f)]
+    [InlineData(FillMethod.Radial, 0.4f, 0.4f)]
+    [InlineData(FillMethod.Vertical, float.PositiveInfinity, 1f)]
+    [InlineData(FillMethod.Horizontal, float.NegativeInfinity, 0f)]
+    public void Fill_IsClampedToZeroToOne_ForEveryMethod(FillMethod method, float amount, float drawn)
+    {
+        var scene = new UIScene();
+        var bar = scene.Add<Image>("Bar");
+        bar.fillMethod = method;
+        bar.fillAmount = amount;
+
+        Assert.Equal(drawn, bar.Fill);
+    }
 }

@@ -1,0 +1,177 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using CornerShop.Game.Currency;
+using CornerShop.Platform.Routines;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+
+namespace CornerShop.Game.Progression;
+
+/// <summary>
+/// Pays for the time the game was away: at start it works out a fixed amount per minute away, capped at
+/// <see cref="maxOfflineHours"/>, and shows it on the offline screen to be taken once as 1x, 5x (free) or 10x
+/// (for 10 gems). It records the moment the player left under "LastQuitTime" when the game is paused or
+/// quits, right after the reward is worked out, and once a minute while playing, so an absence is paid once
+/// even when the game ends without a pause or quit. Place it outside its screen: hiding the screen must not
+/// stop it.
+/// </summary>
+public sealed class OfflineRewardPanel : Component
+{
+    private const string LastQuitTimeKey = "LastQuitTime";
+
+    private const double QuitTimeRefreshSeconds = 60;
+
+    private const double GemsFor10x = 10;
+
+    public Text? offlineTimeText;
+
+    public Text? rewardText;
+
+    public Text? reward5xText;
+
+    public Text? reward10xText;
+
+    public SceneObject? offlineScreen;
+
+    public float rewardPerMinute = 10;
+
+    /// <summary>Cap of the rewarded time, in hours.</summary>
+    public float maxOfflineHours = 2;
+
+    public float minimumOfflineMinutes = 2;
+
+    private IdleCurrency totalReward;
+
+    // Set when a reward is worked out, cleared by the claim that pays it: two clicks in one frame pay once.
+    private bool rewardDue;
+
+    protected override void OnCreated()
+    {
+        if (offlineScreen is not null && IsWithin(SceneObject, offlineScreen))
+            Log.Warning($"OfflineRewardPanel on {Name} sits inside its offline screen; hiding the screen stops it recording the quit time");
+    }
+
+    protected override void OnFirstActive()
+    {
+        DisplayOfflineReward();
+        StartRoutine(RefreshQuitTime());
+    }
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (paused)
+            SaveQuitTime();
+    }
+
+    protected override void OnApplicationQuitting() => SaveQuitTime();
+
+    /// <summary>Works out the reward for the time since the stored quit time and shows it, or hides the screen when none is due.</summary>
+    public void DisplayOfflineReward()
+    {
+        offlineScreen?.SetActive(true);
+        var away = TimeAway();
+        // From here on the absence is accounted for: a session that ends without a pause or quit is not paid again.
+        SaveQuitTime();
+
+        if (away.TotalMinutes < minimumOfflineMinutes)
+        {
+            offlineTimeText?.text = "You've been away for less than 2 minutes. No reward available.";
+            offlineScreen?.SetActive(false);
+            return;
+        }
+
+        // A cap set below zero counts as none: the reward must never take money away.
+        var rewarded = away.TotalHours > maxOfflineHours ? TimeSpan.FromHours(Math.Max(0f, maxOfflineHours)) : away;
+        var culture = CultureInfo.CurrentCulture;
+        offlineTimeText?.text = rewarded.TotalMinutes < 60
+            ? string.Format(culture, "{0}m", rewarded.Minutes)
+            : string.Format(culture, "You've been away for: {0}h {1}m, but your factories only operated for {2}h",
+                (long)away.TotalHours, away.Minutes, maxOfflineHours);
+
+        totalReward = new IdleCurrency(rewardPerMinute * (float)rewarded.TotalMinutes);
+        rewardDue = true;
+        rewardText?.text = " " + totalReward.ToShortString() + " ";
+        reward5xText?.text = " " + (totalReward * 5).ToShortString() + " ";
+        reward10xText?.text = " " + (totalReward * 10).ToShortString() + " ";
+    }
+
+    /// <summary>Writes the current moment under "LastQuitTime" and saves the store.</summary>
+    public void SaveQuitTime() => QuitTimeRecord.Write(Engine.Settings, Engine.Clock, LastQuitTimeKey);
+
+    public void OnClaimRewardButton() => Claim(1);
+
+    public void OnClaim5xRewardButton() => Claim(5);
+
+    /// <summary>Pays ten times the reward for 10 gems; without them it pays nothing and the screen stays.</summary>
+    public void OnClaim10xRewardButton()
+    {
+        if (!CanClaim(out var wallet))
+            return;
+        if (!wallet.SpendGems(GemsFor10x))
+        {
+            Log.Warning("Not enough gems for 10x reward");
+            return;
+        }
+
+        Pay(wallet, 10);
+    }
+
+    private void Claim(int multiplier)
+    {
+        if (CanClaim(out var wallet))
+            Pay(wallet, multiplier);
+    }
+
+    private bool CanClaim([NotNullWhen(true)] out EconomyManager? wallet)
+    {
+        wallet = EconomyManager.instance;
+        if (!rewardDue)
+        {
+            Log.Debug("No offline reward to claim");
+            return false;
+        }
+
+        if (wallet is null)
+        {
+            Log.Warning("No wallet to pay the offline reward into");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Pay(EconomyManager wallet, int multiplier)
+    {
+        rewardDue = false;
+        var amount = multiplier == 1 ? totalReward : totalReward * multiplier;
+        wallet.EarnCurrency(amount.RealValue);
+        offlineScreen?.SetActive(false);
+        rewardText?.text = "Reward: 0 coins";
+    }
+
+    /// <summary>The time since the stored quit time: none when nothing is stored or the text cannot be read.</summary>
+    private TimeSpan TimeAway() =>
+        QuitTimeRecord.Read(Engine.Settings, Engine.Clock, Log, LastQuitTimeKey, out var left) == QuitTimeReading.Read
+            ? Engine.Clock.UtcNow - left
+            : TimeSpan.Zero;
+
+    private IEnumerator<Wait> RefreshQuitTime()
+    {
+        while (true)
+        {
+            yield return Wait.ForSeconds(QuitTimeRefreshSeconds);
+            SaveQuitTime();
+        }
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == ancestor)
+                return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Globalization;
+using CornerShop.Platform.Routines;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+
+namespace CornerShop.Game.Progression;
+
+/// <summary>
+/// The missions screen: draws the active missions of <see cref="MissionManager.Instance"/> on its cards (card i
+/// shows active mission i), hides each new mission behind a countdown until it is revealed, and shows the
+/// claims counter and the mini mission widget. It holds no mission state beyond the running countdowns and
+/// the handlers it binds to the cards.
+/// </summary>
+public sealed class UIManager : Component
+{
+    /// <summary>The missions screen itself.</summary>
+    public SceneObject? missionsPanel;
+
+    /// <summary>The mission cards; card i shows active mission i.</summary>
+    public MissionUI?[] missionPanels = [];
+
+    public Text? missionCounterText;
+
+    /// <summary>Seconds a newly shown mission stays hidden.</summary>
+    public float missionWaitTime = 120f;
+
+    public MiniMissionUI? miniMissionUI;
+
+    // One countdown per mission: every redraw finds the running one instead of starting another, so the
+    // reveal comes missionWaitTime after the mission was first shown however often the screen is drawn.
+    private readonly Dictionary<MissionInstance, RevealCountdown> countdowns = new();
+
+    // The mission each card shows since the last redraw. A claim drops a mission without a redraw and a
+    // reload replaces them all, so a countdown writes into its card only while the card still shows its mission.
+    private readonly Dictionary<MissionUI, MissionInstance> shownOnCard = new();
+
+    /// <summary>The first screen created in the scene; a later one does not replace it.</summary>
+    public static UIManager? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance is not null && !Instance.SceneObject.IsRemoved)
+            return;
+        Instance = this;
+        Engine.OnDisposed(() =>
+        {
+            if (Instance == this)
+                Instance = null;
+        });
+    }
+
+    protected override void OnRemoved()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    public void OpenMissionPanel() => missionsPanel?.SetActive(true);
+
+    /// <summary>Redraws every card, the counter and the mini mission widget from the mission manager.</summary>
+    public void UpdateMissionUI()
+    {
+        var manager = MissionManager.Instance;
+        IReadOnlyList<MissionInstance> active = manager?.activeMissions ?? [];
+        for (var i = 0; i < missionPanels.Length; i++)
+        {
+            if (missionPanels[i] is not { } card)
+                continue;
+            if (i < active.Count)
+            {
+                DrawCard(card, active[i]);
+            }
+            else
+            {
+                shownOnCard.Remove(card);
+                card.SceneObject.SetActive(false);
+            }
+        }
+
+        missionCounterText?.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}",
+            manager?.GetCompletedMissionCount() ?? 0, manager?.GetTotalMissions() ?? 0);
+        miniMissionUI?.UpdateMiniMission(FirstRevealed(active));
+    }
+
+    /// <summary>Reveals <paramref name="mission"/> at once; the rest of the screen catches up at the next redraw.</summary>
+    public void SkipMissionReveal(MissionInstance mission, MissionUI missionUI)
+    {
+        mission.isRevealed = true;
+        missionUI.waitPanel?.SetActive(false);
+    }
+
+    /// <summary>The claim button's handler: the choice of reward is not offered yet, so it only notes the request.</summary>
+    public void ShowRewardOptions(MissionInstance mission) => Log.Debug($"Show reward options for: {mission.data.missionName}");
+
+    /// <summary>Shows the claim button on every card titled with the mission's name.</summary>
+    public void ShowClaimButton(MissionInstance mission)
+    {
+        foreach (var card in missionPanels)
+        {
+            if (card?.missionText is { } title && title.text == mission.data.missionName)
+                card.claimButton?.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Claims <paramref name="mission"/> with <paramref name="multiplier"/>; the entry for a reward choice.</summary>
+    public void ClaimReward(MissionInstance mission, float multiplier) => MissionManager.Instance?.ClaimMission(mission, multiplier);
+
+    public void ShowRewardPopup(MissionInstance mission, int finalMoney, int finalGems) =>
+        Log.Debug($"Mission Completed: {mission.data.missionName} - Reward: {finalMoney}$ & {finalGems} Gems");
+
+    private void DrawCard(MissionUI card, MissionInstance mission)
+    {
+        var data = mission.data;
+        card.SceneObject.SetActive(true);
+        shownOnCard[card] = mission;
+        card.missionIcon?.sprite = data.icon;
+        card.missionText?.text = data.missionName;
+        card.descriptionText?.text = data.description;
+        card.UpdateProgress(mission.ProgressFraction);
+        card.progressText?.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", mission.currentProgress, data.targetValue);
+        card.rewardText?.text = "+$" + data.rewardMoney.ToString("N0", CultureInfo.CurrentCulture);
+        if (card.claimButton is { } claim)
+        {
+            claim.SceneObject.SetActive(mission.isCompleted);
+            claim.onClick.RemoveAllListeners();
+            claim.onClick.AddListener(() => ShowRewardOptions(mission));
+        }
+
+        if (card.completeNowButton is { } completeNow)
+        {
+            completeNow.onClick.RemoveAllListeners();
+            completeNow.onClick.AddListener(() => CompleteNow(mission));
+        }
+
+        card.waitPanel?.SetActive(!mission.isRevealed);
+        if (mission.isRevealed)
+            return;
+        if (countdowns.TryGetValue(mission, out var running))
+        {
+            // The mission may have moved to another card since its countdown began.
+            running.card = card;
+            BindSkip(mission, card);
+            WriteWaitLabel(running);
+        }
+        else
+        {
+            StartRoutine(StartMissionReveal(mission, card));
+        }
+    }
+
+    private void CompleteNow(MissionInstance mission)
+    {
+        Log.Debug("Complete Now used – spend gems!");
+        mission.isCompleted = true;
+        mission.currentProgress = mission.data.targetValue;
+        UpdateMissionUI();
+    }
+
+    private IEnumerator<Wait> StartMissionReveal(MissionInstance mission, MissionUI missionUI)
+    {
+        var countdown = new RevealCountdown(mission, missionUI, missionWaitTime);
+        countdowns[mission] = countdown;
+        BindSkip(mission, missionUI);
+        try
+        {
+            while (countdown.remaining > 0)
+            {
+                // A mission claimed or replaced by a reload has no card any more: stop without touching one.
+                if (!IsActive(mission))
+                    yield break;
+                countdown.remaining -= Engine.Time.DeltaTime;
+                WriteWaitLabel(countdown);
+                yield return Wait.NextFrame;
+            }
+
+            if (!IsActive(mission))
+                yield break;
+            countdowns.Remove(mission);
+            mission.isRevealed = true;
+            if (ShowsMission(countdown.card, mission))
+                countdown.card.waitPanel?.SetActive(false);
+            UpdateMissionUI();
+        }
+        finally
+        {
+            if (countdowns.TryGetValue(mission, out var current) && current == countdown)
+                countdowns.Remove(mission);
+        }
+    }
+
+    private void BindSkip(MissionInstance mission, MissionUI card)
+    {
+        if (card.skipButton is not { } skip)
+            return;
+        skip.onClick.RemoveAllListeners();
+        skip.onClick.AddListener(() => SkipMissionReveal(mission, card));
+    }
+
+    private void WriteWaitLabel(RevealCountdown countdown)
+    {
+        if (!ShowsMission(countdown.card, countdown.mission))
+            return;
+        // Whole seconds rounded up (119.3 left reads 120s), never below 0s on the last frame.
+        countdown.card.waitText?.text = string.Format(CultureInfo.CurrentCulture, "{0:0}s", Math.Max(0f, MathF.Ceiling(countdown.remaining)));
+    }
+
+    private bool ShowsMission(MissionUI card, MissionInstance mission) =>
+        shownOnCard.TryGetValue(card, out var shown) && shown == mission;
+
+    private static bool IsActive(MissionInstance mission) => MissionManager.Instance?.activeMissions.Contains(mission) ?? false;
+
+    private static MissionInstance? FirstRevealed(IReadOnlyList<MissionInstance> active)
+    {
+        foreach (var mission in active)
+        {
+            if (mission.isRevealed)
+                return mission;
+        }
+
+        return null;
+    }
+
+    /// <summary>A running reveal: its mission, the card showing it, and the seconds left.</summary>
+    private sealed class RevealCountdown(MissionInstance mission, MissionUI card, float remaining)
+    {
+        public readonly MissionInstance mission = mission;
+
+        public MissionUI card = card;
+
+        public float remaining = remaining;
+    }
+}

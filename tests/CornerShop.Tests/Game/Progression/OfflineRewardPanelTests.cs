@@ -1,0 +1,322 @@
+using System.Globalization;
+using CornerShop.Game.Progression;
+using CornerShop.Platform.App;
+using CornerShop.Platform.Logging;
+using CornerShop.Platform.Storage;
+using CornerShop.Tests.Support;
+
+namespace CornerShop.Tests.Game.Progression;
+
+[Collection(SceneCollection.Name)]
+public sealed class OfflineRewardPanelTests
+{
+    private const string NoReward = "You've been away for less than 2 minutes. No reward available.";
+
+    public static TheoryData<TimeSpan, string, string, string, string, double> RewardsDue => new()
+    {
+        { TimeSpan.FromMinutes(2), "2m", " 20 ", " 100 ", " 200 ", 20 },
+        { new TimeSpan(0, 45, 30), "45m", " 455 ", " 2.28K ", " 4.55K ", 455 },
+        { new TimeSpan(5, 12, 0), "You've been away for: 5h 12m, but your factories only operated for 2h", " 1.2K ", " 6K ", " 12K ", 1200 },
+        { new TimeSpan(1, 30, 0), "You've been away for: 1h 30m, but your factories only operated for 2h", " 900 ", " 4.5K ", " 9K ", 900 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardsDue))]
+    public void Start_AfterAnAbsence_ShowsTheTimeAndTheThreeRewards_AndThe1xClaimPaysIt(
+        TimeSpan away, string time, string reward, string reward5x, string reward10x, double paid)
+    {
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            using var world = new TestWorld();
+            var offline = ProgressionFixture.AddOffline(world, away);
+            world.Step();
+
+            Assert.True(offline.Screen.ActiveSelf);
+            Assert.Equal(new[] { time, reward, reward5x, reward10x }, offline.Texts);
+
+            offline.Panel.OnClaimRewardButton();
+
+            Assert.Equal(paid, offline.Balance, 1e-9);
+            Assert.False(offline.Screen.ActiveSelf);
+            Assert.Equal("Reward: 0 coins", offline.Panel.rewardText!.text);
+        });
+    }
+
+    [Theory]
+    [InlineData(119)]
+    [InlineData(0)]
+    [InlineData(-3600)]
+    public void Start_AfterLessThanTwoMinutesOrWithTheClockSetBack_HidesTheScreen_AndPaysNothing(int secondsAway)
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromSeconds(secondsAway), balance: 100);
+        world.Step();
+
+        Assert.False(offline.Screen.ActiveSelf);
+        Assert.Equal(new[] { NoReward, "", "", "" }, offline.Texts);
+        offline.Panel.OnClaim5xRewardButton();
+        offline.Panel.OnClaim10xRewardButton();
+        Assert.Equal(100, offline.Balance, 1e-9);
+        Assert.Equal(50, offline.Gems, 1e-9);
+    }
+
+    [Fact]
+    public void FirstStart_WithNoStoredTime_GivesNoReward_AndStoresTheTime()
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world);
+
+        world.Step();
+
+        Assert.False(offline.Screen.ActiveSelf);
+        Assert.Equal(NoReward, offline.Panel.offlineTimeText!.text);
+        Assert.Equal(MomentText.Format(new DateTimeOffset(world.Clock.UtcNow)), world.Settings.GetString(ProgressionFixture.LastQuitTimeKey));
+    }
+
+    [Theory]
+    [InlineData(1, 100, 10)]
+    [InlineData(5, 500, 10)]
+    [InlineData(10, 1000, 0)]
+    public void Claims_Pay1xAnd5xFree_And10xForTenGems(int multiplier, double paid, double gemsLeft)
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), gems: 10);
+        world.Step();
+
+        Claim(offline, multiplier);
+
+        Assert.Equal(paid, offline.Balance, 1e-9);
+        Assert.Equal(gemsLeft, offline.Gems, 1e-9);
+        Assert.False(offline.Screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void Claim10x_WithNineGems_WarnsPaysNothingAndKeepsTheScreen_Then1xPaysThe1xAmount()
+    {
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            using var world = new TestWorld();
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), gems: 9);
+            world.Step();
+            var texts = offline.Texts;
+
+            offline.Panel.OnClaim10xRewardButton();
+
+            Assert.True(world.Recorder.Contains(LogLevel.Warning, "Not enough gems for 10x reward"));
+            Assert.Equal(0, offline.Balance);
+            Assert.Equal(9, offline.Gems, 1e-9);
+            Assert.True(offline.Screen.ActiveSelf);
+            Assert.Equal(texts, offline.Texts);
+
+            offline.Panel.OnClaimRewardButton();
+            Assert.Equal(100, offline.Balance, 1e-9);
+        });
+    }
+
+    [Theory]
+    [InlineData(1, 1, 100, 30)]
+    [InlineData(5, 1, 500, 30)]
+    [InlineData(10, 10, 1000, 20)]
+    [InlineData(10, 5, 1000, 20)]
+    public void TwoClaimClicks_InOneFrame_PayOnce(int first, int second, double paid, double gemsLeft)
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), gems: 30);
+        world.Step();
+
+        world.Engine.Post(() => Claim(offline, first));
+        world.Engine.Post(() => Claim(offline, second));
+        world.Step();
+
+        Assert.Equal(paid, offline.Balance, 1e-9);
+        Assert.Equal(gemsLeft, offline.Gems, 1e-9);
+    }
+
+    [Fact]
+    public void ClaimThenKillWithoutQuit_RestartAMinuteLater_PaysNothing()
+    {
+        var store = new MemorySettingsStore();
+        var start = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        using (var world = new TestWorld(now: start, settings: store))
+        {
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(30));
+            world.Step();
+            offline.Panel.OnClaimRewardButton();
+            Assert.Equal(300, offline.Balance, 1e-9);
+        }
+
+        using var restarted = new TestWorld(now: start.AddMinutes(1), settings: store);
+        var again = ProgressionFixture.AddOffline(restarted, balance: 0);
+        restarted.Step();
+
+        Assert.False(again.Screen.ActiveSelf);
+        again.Panel.OnClaimRewardButton();
+        Assert.Equal(0, again.Balance);
+    }
+
+    [Fact]
+    public void LongSessionKilledWithoutQuit_IsNotPaidAsAnAbsence_AtTheNextStart()
+    {
+        var store = new MemorySettingsStore();
+        var start = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        using (var world = new TestWorld(now: start, settings: store))
+        {
+            ProgressionFixture.AddOffline(world, TimeSpan.FromHours(5));
+            world.Step();
+            for (var minute = 0; minute < 20; minute++)
+            {
+                world.Clock.Advance(TimeSpan.FromMinutes(1));
+                world.StepSeconds(60);
+            }
+        }
+
+        using var restarted = new TestWorld(now: start.AddMinutes(21.5), settings: store);
+        var again = ProgressionFixture.AddOffline(restarted);
+        restarted.Step();
+
+        Assert.False(again.Screen.ActiveSelf);
+        Assert.Equal(NoReward, again.Panel.offlineTimeText!.text);
+    }
+
+    [Fact]
+    public void Pause_StoresTheTimeAndSaves_AndResumeShowsNothing()
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world);
+        world.Step();
+        world.Clock.Advance(TimeSpan.FromMinutes(5));
+        var saves = world.Settings.SaveCount;
+
+        world.Engine.NotifyPaused(true);
+
+        Assert.Equal(MomentText.Format(new DateTimeOffset(world.Clock.UtcNow)), world.Settings.GetString(ProgressionFixture.LastQuitTimeKey));
+        Assert.Equal(saves + 1, world.Settings.SaveCount);
+        world.Clock.Advance(TimeSpan.FromHours(1));
+        world.Engine.NotifyPaused(false);
+        world.Step();
+        Assert.False(offline.Screen.ActiveSelf);
+    }
+
+    [Fact]
+    public void TimeStoredUnderEnglishFormats_ReadsBackUnderGerman()
+    {
+        var store = new MemorySettingsStore();
+        var start = new DateTime(2026, 12, 22, 21, 5, 9, DateTimeKind.Utc);
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            using var world = new TestWorld(now: start, culture: CultureInfo.GetCultureInfo("en-US"), settings: store);
+            ProgressionFixture.AddOffline(world);
+            world.Step();
+            world.Engine.NotifyQuitting();
+        });
+
+        ProgressionFixture.InCulture("de-DE", () =>
+        {
+            using var world = new TestWorld(now: start.AddMinutes(30), culture: CultureInfo.GetCultureInfo("de-DE"), settings: store);
+            var offline = ProgressionFixture.AddOffline(world);
+            world.Step();
+
+            Assert.Equal(new[] { "30m", " 300 " }, offline.Texts.Take(2));
+        });
+    }
+
+    [Theory]
+    [InlineData("en-US", "12/22/2026 8:35:09 PM", "30m")]
+    [InlineData("de-DE", "22.12.2026 20:35:09", "30m")]
+    [InlineData("de-DE", "12/22/2026 8:35:09 PM", NoReward)]
+    public void TimeStoredByAnOlderBuild_InTheCulturesForm_ReadsAsLocalTime(string culture, string stored, string time)
+    {
+        using var world = new TestWorld(now: new DateTime(2026, 12, 22, 21, 5, 9), culture: CultureInfo.GetCultureInfo(culture));
+        world.Clock.TimeZone = TimeZoneInfo.CreateCustomTimeZone("Plus One", TimeSpan.FromHours(1), "Plus One", "Plus One");
+        world.Clock.Now = new DateTime(2026, 12, 22, 21, 5, 9);
+        var offline = ProgressionFixture.AddOffline(world);
+        world.Settings.SetString(ProgressionFixture.LastQuitTimeKey, stored);
+
+        world.Step();
+
+        Assert.Equal(time, offline.Panel.offlineTimeText!.text);
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("")]
+    [InlineData("2026-13-45T99:00:00+00:00")]
+    public void UnreadableStoredTime_GivesNoReward_AndAWarning_AndIsReplaced(string stored)
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world);
+        world.Settings.SetString(ProgressionFixture.LastQuitTimeKey, stored);
+
+        world.Step();
+
+        Assert.False(offline.Screen.ActiveSelf);
+        Assert.True(world.Recorder.Contains(LogLevel.Warning, $"The stored LastQuitTime \"{stored}\" is not a date and time; no time away is counted"));
+        Assert.True(MomentText.TryParse(world.Settings.GetString(ProgressionFixture.LastQuitTimeKey), out _));
+    }
+
+    [Fact]
+    public void DaylightSavingChange_WhileAway_PaysTheRealTime()
+    {
+        // The clocks go forward an hour at 02:00 local on the last Sunday of March.
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Summer Time", TimeSpan.FromHours(1), "Summer Time", "Winter", "Summer", [rule]);
+        var store = new MemorySettingsStore();
+        using (var world = new TestWorld(settings: store))
+        {
+            world.Clock.TimeZone = zone;
+            world.Clock.Now = new DateTime(2026, 3, 29, 1, 30, 0);
+            ProgressionFixture.AddOffline(world);
+            world.Step();
+            world.Engine.NotifyQuitting();
+        }
+
+        using var restarted = new TestWorld(settings: store);
+        restarted.Clock.TimeZone = zone;
+        restarted.Clock.Now = new DateTime(2026, 3, 29, 3, 30, 0);
+        var offline = ProgressionFixture.AddOffline(restarted);
+        restarted.Step();
+
+        Assert.Equal("You've been away for: 1h 0m, but your factories only operated for 2h", offline.Panel.offlineTimeText!.text);
+        offline.Panel.OnClaimRewardButton();
+        Assert.Equal(600, offline.Balance, 1e-9);
+    }
+
+    [Fact]
+    public void CapBelowZero_PaysNothing_RatherThanTakingMoney()
+    {
+        using var world = new TestWorld();
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), balance: 100);
+        offline.Panel.maxOfflineHours = -1;
+        world.Step();
+
+        offline.Panel.OnClaim5xRewardButton();
+
+        Assert.Equal(100, offline.Balance, 1e-9);
+    }
+
+    [Fact]
+    public void PanelInsideItsOwnScreen_IsReportedAtCreation()
+    {
+        using var world = new TestWorld();
+        var screen = world.Scene.CreateObject("Offline Screen");
+        screen.CreateChild("Offline Reward").AddComponent(new OfflineRewardPanel { offlineScreen = screen });
+
+        world.Step();
+
+        Assert.True(world.Recorder.Contains(LogLevel.Warning,
+            "OfflineRewardPanel on Offline Reward sits inside its offline screen; hiding the screen stops it recording the quit time"));
+    }
+
+    private static void Claim(ProgressionFixture.OfflineScene offline, int multiplier)
+    {
+        switch (multiplier)
+        {
+            case 1: offline.Panel.OnClaimRewardButton(); break;
+            case 5: offline.Panel.OnClaim5xRewardButton(); break;
+            default: offline.Panel.OnClaim10xRewardButton(); break;
+        }
+    }
+}
