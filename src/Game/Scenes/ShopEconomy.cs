@@ -15,4 +15,18 @@ public static class ShopEconomy
 
     /// <summary>Extra seconds the checkout takes over its fixed wait before a customer pays.</summary>
     public const int CheckoutExtraWait = 0;
+
+    // The upgrade panel. A new shop holds 1,000 and earns about 140 a minute with the shelves kept full, so
+    // the cheapest track is two minutes of play away and the dearest about seven. The tracks start where the
+    // shop starts: the shopkeeper's walking speed, its stack limit, no bonus; and end at twice the speed and a
+    // stack as tall as its stack points.
+    public const double SpeedUpgradeStartPrice = 1250;
+    public const double CapacityUpgradeStartPrice = 1500;
+    public const double EarningUpgradeStartPrice = 2000;
+    public const double BaseSpeed = CharacterLooks.ShopkeeperSpeed;
+    public const double MaxSpeed = 2 * CharacterLooks.ShopkeeperSpeed;
+    public const int BaseCapacity = 10;
+    public const int MaxCapacity = CharacterLooks.StackPoints;
+    public const double BaseEarning = 1;
+    public const double MaxEarning = 10;
 }

@@ -30,13 +30,30 @@ public sealed partial class ShopScene
         BuildHud();
     }
 
-    /// <summary>The balance with a coin and the gems with a gem, top left.</summary>
+    /// <summary>The balance with a coin and the gems with a gem and the mission widget, top left; buttons to the screens, top right; then the screens.</summary>
     private void BuildHud()
     {
         var sprites = GameSprites.Register(Engine);
         var hud = Engine.Scene.CreateObject("HUD");
         BalanceText = MoneyCounter(hud, "Balance", sprites.Get(GameSprites.Coin), 0);
         GemsText = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);
+        BuildMiniMission(hud);
+
+        var buttons = new (string Name, string Caption, Action Open)[]
+        {
+            ("Upgrades Button", "Upgrades", () => UpgradeScreen.SetActive(true)),
+            ("Missions Button", "Missions", () => MissionScreen.OpenMissionPanel()),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, open) = buttons[i];
+            ScreenKit.Button(hud, name, caption, new Vector2(1, 0), ScreenLayout.HudButtonsTopRight + new Vector2(0, i * ScreenLayout.HudButtonStep), ScreenLayout.HudButtonSize, ScreenLayout.HudButtonColor, open);
+        }
+
+        // Screens come after the HUD, so they are drawn over it and take the pointer first.
+        BuildUpgradePanel();
+        BuildMissions();
+        BuildOffline();
     }
 
     private static Text MoneyCounter(SceneObject hud, string name, Sprite? icon, int row)
