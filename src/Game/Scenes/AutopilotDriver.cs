@@ -57,12 +57,26 @@ public sealed class AutopilotDriver : Component
     /// <summary>Sideways distance (units) kept from a customer being passed.</summary>
     public float avoidClearance = 0.9f;
 
+    /// <summary>The age question's field and button: the autopilot answers it as a player would.</summary>
+    public InputField? ageField;
+
+    public Button? ageContinue;
+
+    /// <summary>The age it gives.</summary>
+    public string age = "30";
+
+    /// <summary>The offline reward's plain claim, which it presses when the reward screen comes up.</summary>
+    public Button? offlineClaim;
+
     private const float CornerReach = 0.25f;
     private const float CustomerLookAhead = 0.3f;
     private const float AlongsideReach = 0.5f;
     private const float PushedAwayDistance = 0.8f;
     private const float StuckSeconds = 1f;
     private const int SightCheckFrames = 15;
+
+    // Seconds between two presses on a screen: a player's pace, and time for the screen to answer.
+    private const float PressPause = 0.3f;
 
     // A turn of the stick smaller than this is not sent: the stick holds a direction between corners.
     private const float SteerTolerance = 0.02f;
@@ -80,6 +94,7 @@ public sealed class AutopilotDriver : Component
     private int framesToSightCheck;
     private Vector2 sentAxes;
     private bool axesSent;
+    private float untilNextPress;
 
     public AutopilotPhase Phase { get; private set; }
 
@@ -113,7 +128,7 @@ public sealed class AutopilotDriver : Component
 
     protected override void Tick()
     {
-        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface)
+        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface || AnswerScreens())
         {
             Steer(Vector2.Zero);
             return;
@@ -142,6 +157,49 @@ public sealed class AutopilotDriver : Component
                 Work(surface, carried, topType);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Answers a screen that waits for the player, by pointer and keys like a player: the age question, the
+    /// offline reward. True while such a screen is up; the stick is let go meanwhile (the screen takes it anyway).
+    /// </summary>
+    private bool AnswerScreens()
+    {
+        var waiting = ageContinue is { IsShown: true } || offlineClaim is { IsShown: true };
+        if (!waiting)
+            return false;
+        if ((untilNextPress -= Engine.Time.DeltaTime) > 0)
+            return true;
+        untilNextPress = PressPause;
+
+        var ui = UISystem.Of(Engine);
+        if (ageContinue is { IsShown: true })
+        {
+            if (ageField is not null && ageField.text != age)
+            {
+                // A click gives the field the keys; the typed text follows in the same frame's events.
+                Click(ui, ageField.ScreenRect.Center);
+                for (var i = 0; i < ageField.text.Length; i++)
+                    ui.Backspace();
+                ui.TypeText(age);
+            }
+            else
+            {
+                Click(ui, ageContinue.ScreenRect.Center);
+            }
+        }
+        else
+        {
+            Click(ui, offlineClaim!.ScreenRect.Center);
+        }
+
+        return true;
+    }
+
+    private static void Click(UISystem ui, Vector2 at)
+    {
+        ui.PointerDown(at);
+        ui.PointerUp(at);
     }
 
     private void Choose(NavSurface surface, int carried, string? topType)

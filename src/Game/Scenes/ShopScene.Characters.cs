@@ -142,8 +142,10 @@ public sealed partial class ShopScene
             var wish = customer.CreateChild(type);
             wish.Transform.LocalPosition = new Vector3(0, BodyHeight + 0.45f, 0);
             Mesh(wish, PrimitiveShape.Sphere, new Vector3(0.5f, 0.5f, 0.16f), Paint("Wish Bubble", Color.White.WithAlpha(0.9f)));
+            // The bubble keeps facing the camera; the goods stand in front of it, on the camera's side.
+            wish.AddComponent(new UILookAtCamera());
             var icon = GoodsModel(wish, type + " Icon", type, 0);
-            icon.Transform.LocalPosition = new Vector3(0, -0.1f, -0.1f);
+            icon.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
             icon.Transform.LocalScale = new Vector3(0.8f);
             wish.SetActive(false);
             wishes.Add(wish);

@@ -23,15 +23,15 @@ public sealed partial class ShopScene
         camera.AddComponent(new CameraControl { player = Shopkeeper.Transform, offset = ShopLayout.CameraOffset });
     }
 
-    private void BuildScreens()
+    private void BuildScreens(bool startScreens)
     {
         // The stick floats wherever a drag starts on the shop floor; screens above it catch their own presses.
         Joystick = Engine.Scene.CreateObject("Joystick").AddComponent(new VirtualJoystick());
-        BuildHud();
+        BuildHud(startScreens);
     }
 
     /// <summary>The balance with a coin and the gems with a gem and the mission widget, top left; buttons to the screens, top right; then the screens.</summary>
-    private void BuildHud()
+    private void BuildHud(bool startScreens)
     {
         var sprites = GameSprites.Register(Engine);
         var hud = Engine.Scene.CreateObject("HUD");
@@ -54,6 +54,8 @@ public sealed partial class ShopScene
         BuildUpgradePanel();
         BuildMissions();
         BuildOffline();
+        if (startScreens)
+            BuildStartScreens();
     }
 
     private static Text MoneyCounter(SceneObject hud, string name, Sprite? icon, int row)
@@ -73,6 +75,10 @@ public sealed partial class ShopScene
         {
             shopkeeper = Shopkeeper.Transform,
             dustbinPoint = DustbinKeeperPoint,
+            stackCapacity = Player.maxStackSize,
+            ageField = AgeField,
+            ageContinue = AgeContinueButton,
+            offlineClaim = OfflineClaimButton,
         };
         foreach (var shelf in shelves)
         {

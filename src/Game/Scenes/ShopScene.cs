@@ -10,7 +10,8 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>How a shop scene is built.</summary>
 /// <param name="Autopilot">The autopilot plays from the first frame (it can be switched on and off later through <see cref="ShopScene.Autopilot"/>).</param>
-public sealed record ShopSceneOptions(bool Autopilot = false);
+/// <param name="StartScreens">The loading screen, the age question and the first-time hint come first; tests of the shop floor alone leave them out.</param>
+public sealed record ShopSceneOptions(bool Autopilot = false, bool StartScreens = true);
 
 /// <summary>
 /// The shop the player plays in, built in code: the room and street, the shelves, counter, checkout and
@@ -121,7 +122,7 @@ public sealed partial class ShopScene
         shop.BuildCheckout();
         shop.BuildDustbin();
         shop.BuildCustomers();
-        shop.BuildScreens();
+        shop.BuildScreens(options.StartScreens);
         shop.BuildShopkeeper();
         shop.BuildCamera();
         shop.BuildEconomy();

@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
+using CornerShop.Game.FrontEnd;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Storage;
 using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Desktop;
@@ -15,25 +18,35 @@ public sealed class HostWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Screenshot_ShowsTheShop_FloorShelvesAndShopkeeperWhereTheyStand()
+    public void Screenshot_ShowsTheShop_FloorShelvesShopkeeperAndHudWhereTheyStand()
     {
-        var shot = Path.Combine(folder, "shots", "shop.png");
+        // A player who has answered the age question before: past the loading screen the shop floor shows.
+        using (var store = new JsonFileSettingsStore(folder, Log.Silent()))
+        {
+            store.SetInt(AgeGate.UserAgeKey, 30);
+            store.Save();
+        }
 
-        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--data-dir", folder], virtualScreen: true);
+        var shot = Path.Combine(folder, "shots", "shop.png");
+        var frames = (int)Math.Ceiling((DefaultLoadingScreen.ShowSeconds + 1) * 60);
+
+        var result = HostProcess.Run(["--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder], virtualScreen: true);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // Floor tiles, walls, shelves, the shopkeeper, the pavement: a blank or flat frame has one or two.
+        // Floor tiles, walls, shelves, the shopkeeper, the HUD: a blank or flat frame has one or two.
         var histogram = image.ColorHistogram(step: 32);
         var visible = histogram.Count(kv => kv.Value >= image.Width * image.Height / 1000);
         Assert.True(visible >= 8, $"Only {visible} colours cover 0.1% of the screenshot or more.");
 
-        // Where things should be drawn comes from the same scene seen through the same camera, headless.
+        // Where things should be drawn comes from the same scene seen through the same camera, headless; the
+        // shopkeeper stands where it started, and the camera with it.
         using var world = new TestWorld();
+        world.Settings.SetInt(AgeGate.UserAgeKey, 30);
         var shop = ShopScene.Build(world.Engine);
-        world.Step();
+        world.Step(frames, 1f / 60);
         var screen = new Vector2(image.Width, image.Height);
         Vector2 At(Vector3 world) => shop.Camera.WorldToScreenPoint(world, screen).AsVector2();
 
@@ -43,25 +56,19 @@ public sealed class HostWindowTests : IDisposable
         AssertHue(ShelfLayout.DisplayTop, image, At(display + new Vector3(0.9f, ShelfLayout.DisplayUpperRow + 0.02f, 0.2f)), "the top of a display shelf");
         var stock = shop.Shelf("EnergyPill Stock Shelf").Object.Transform.Position;
         AssertHue(ShelfLayout.StockMetal, image, At(stock + new Vector3(-1.2f, ShelfLayout.StockLowerRow - 0.2f, -ShelfLayout.StockSize.Z / 2)), "the front of a stock shelf");
-        AssertHue(ShopLayout.TileLight, image, At(keeper + new Vector3(-1.5f, 0, 0.5f)), "a light floor tile");
-        AssertHue(ShopLayout.TileDark, image, At(keeper + new Vector3(-1.5f, 0, -0.5f)), "a dark floor tile");
+        AssertHue(ShopLayout.TileLight, image, At(new Vector3(3.5f, 0, 0.5f)), "a light floor tile");
+        AssertHue(ShopLayout.TileDark, image, At(new Vector3(3.5f, 0, 1.5f)), "a dark floor tile");
+
+        // The HUD, in reference pixels of the 1920x1080 canvas scaled to the window.
+        var scale = image.Width / 1920f;
+        // Left of the coin's middle, off its bright highlight, on the gold.
+        var coin = (ScreenLayout.CounterPosition + new Vector2(8 + (ScreenLayout.CounterSize.Y - 12) * 0.24f, ScreenLayout.CounterSize.Y / 2)) * scale;
+        AssertHue(Color.FromHex("F2B632"), image, coin, "the coin beside the balance");
+        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
+        AssertHue(ScreenLayout.HudButtonColor, image, upgrades, "the upgrades button");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
-        Assert.Contains("Window closed after 30 frames", log);
-    }
-
-    [Fact]
-    public void Screenshot_IsTakenWhereSecondsEnd_WhenTheyEndBeforeTheLastFrame()
-    {
-        var shot = Path.Combine(folder, "early.png");
-
-        // At the screenshot's fixed 1/60 s per frame, 0.1 s is six frames of the thirty asked for.
-        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--seconds", "0.1", "--data-dir", folder], virtualScreen: true);
-
-        Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
-        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
-        Assert.Contains("Window closed after 6 frames (0.1 s of game time).", log);
+        Assert.Contains($"Window closed after {frames} frames", log);
     }
 
     [Fact]

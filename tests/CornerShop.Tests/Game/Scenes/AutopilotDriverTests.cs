@@ -21,7 +21,7 @@ public sealed class AutopilotDriverTests : IDisposable
 
     public AutopilotDriverTests()
     {
-        shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true));
+        shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
         shop.Player.Enabled = false;
         walker = shop.Shopkeeper.AddComponent(new JoystickWalker { joystick = shop.Joystick, speed = CharacterLooks.ShopkeeperSpeed });
     }

@@ -39,6 +39,7 @@ public sealed partial class ShopPlayTests : IDisposable
 
             session.Engine.Run(10 * 60 * 60, FrameTime);
             session.Quit();
+            Assert.False(shop.AgeScreen!.ActiveSelf, "The autopilot did not get past the age question.");
 
             balanceAfter = (double)shop.Wallet.currentBalance;
             shownAfter = shop.BalanceText.text;
@@ -59,8 +60,9 @@ public sealed partial class ShopPlayTests : IDisposable
                 Assert.Equal(count, reread.GetInt(key));
         }
 
+        // Half an hour later by the clock (the test's clock stood still while the shop played).
         var restart = new LogRecorder();
-        using (var session = Session.Open(folder, restart, start.AddMinutes(11)))
+        using (var session = Session.Open(folder, restart, start.AddMinutes(30)))
         {
             var shop = ShopScene.Build(session.Engine);
             session.Engine.Step(FrameTime);
@@ -68,6 +70,8 @@ public sealed partial class ShopPlayTests : IDisposable
             Assert.Equal(Math.Round(balanceAfter), Math.Round((double)shop.Wallet.currentBalance));
             Assert.Equal(shownAfter, shop.BalanceText.text);
             Assert.Equal(stockAfter, StockInScene(shop));
+            Assert.True(shop.OfflineScreen.ActiveSelf, "The offline reward screen is not shown after half an hour away.");
+            Assert.NotEqual("", shop.OfflineReward.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }
