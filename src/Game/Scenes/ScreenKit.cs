@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -12,13 +13,13 @@ internal static class ScreenKit
     /// A hidden full-screen screen that takes all input while shown and closes on back, with a box of
     /// <paramref name="boxSize"/> in its middle and a title at the box's top. Returns the box; its parent is the screen.
     /// </summary>
-    public static Panel Screen(Scene scene, string name, string title, Vector2 boxSize, bool closeOnBack = true)
+    public static Panel Screen(Scene scene, string name, string title, Vector2 boxSize, bool closeOnBack = true, string? titleKey = null)
     {
         var screen = scene.CreateObject(name).AddComponent(new Panel { modal = true, closeOnBack = closeOnBack, color = ScreenLayout.Dim });
         screen.Stretch();
         var box = screen.SceneObject.CreateChild(name + " Box").AddComponent(new Panel { color = ScreenLayout.Box });
         box.Place(new Vector2(0.5f), Vector2.Zero, boxSize);
-        Label(box.SceneObject, "Title", title, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(boxSize.X - 60, 70), ScreenLayout.TitleSize);
+        Label(box.SceneObject, "Title", title, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(boxSize.X - 60, 70), ScreenLayout.TitleSize, key: titleKey);
         screen.SceneObject.SetActive(false);
         return box;
     }
@@ -30,19 +31,24 @@ internal static class ScreenKit
         return Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => screen.SetActive(false));
     }
 
-    public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    /// <summary>A label; with <paramref name="key"/> it shows that text of the selected language, <paramref name="text"/> until the languages are in.</summary>
+    public static Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment = TextAlignment.Center, Color? color = null, string? key = null)
     {
         var label = parent.CreateChild(name).AddComponent(new Text { text = text, fontSize = fontSize, alignment = alignment, color = color ?? ScreenLayout.Ink, wrap = true });
         label.Place(anchor, position, size);
+        if (key is not null)
+            label.SceneObject.AddComponent(new LocalizedText { key = key });
         return label;
     }
 
-    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick = null)
+    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick = null, string? key = null)
     {
         var button = parent.CreateChild(name).AddComponent(new Button { color = color });
         button.Place(anchor, position, size);
         var text = button.SceneObject.CreateChild("Caption").AddComponent(new Text { text = caption, fontSize = MathF.Min(ScreenLayout.ButtonTextSize, size.Y * 0.55f), color = Color.White });
         text.Stretch(6);
+        if (key is not null)
+            text.SceneObject.AddComponent(new LocalizedText { key = key });
         if (onClick is not null)
             button.onClick.AddListener(onClick);
         return button;

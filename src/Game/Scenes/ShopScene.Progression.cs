@@ -32,7 +32,7 @@ public sealed partial class ShopScene
 
     private void BuildUpgradePanel()
     {
-        var box = Screen(Engine.Scene, "Upgrade Screen", "Upgrades", ScreenLayout.UpgradeBox);
+        var box = Screen(Engine.Scene, "Upgrade Screen", "Upgrades", ScreenLayout.UpgradeBox, titleKey: "upgrades.title");
         UpgradeScreen = box.Transform.Parent!.SceneObject;
         CloseButton(box);
         Upgrades = UpgradeScreen.AddComponent(new PlayerUpgradeManager
@@ -78,7 +78,7 @@ public sealed partial class ShopScene
     {
         Missions = Engine.Scene.CreateObject("Missions").AddComponent(new MissionManager { allMissions = MissionCatalogue.CreateShipped() });
 
-        var box = Screen(Engine.Scene, "Missions Screen", "Missions", ScreenLayout.MissionsBox);
+        var box = Screen(Engine.Scene, "Missions Screen", "Missions", ScreenLayout.MissionsBox, titleKey: "missions.title");
         var screen = box.Transform.Parent!.SceneObject;
         CloseButton(box);
         var counter = Label(box.SceneObject, "Completed", "", new Vector2(0, 0), new Vector2(40, 30), new Vector2(240, 60), ScreenLayout.BodySize, TextAlignment.Left);
@@ -110,7 +110,7 @@ public sealed partial class ShopScene
             rewardText = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 415), new Vector2(380, 50), ScreenLayout.BodySize),
         });
         ui.completeNowButton = ScreenKit.Button(o, "Complete Now", "Complete now", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.SpeedColor);
-        ui.claimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.BuyColor);
+        ui.claimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.BuyColor, key: "missions.claim");
 
         // A mission not yet revealed hides behind a cover counting down, with a skip button.
         var wait = o.CreateChild("Wait").AddComponent(new Panel { color = ScreenLayout.Track.WithAlpha(0.92f) });
@@ -139,14 +139,14 @@ public sealed partial class ShopScene
 
     private void BuildOffline()
     {
-        var box = Screen(Engine.Scene, "Offline Screen", "Welcome back!", ScreenLayout.OfflineBox, closeOnBack: false);
+        var box = Screen(Engine.Scene, "Offline Screen", "Welcome back!", ScreenLayout.OfflineBox, closeOnBack: false, titleKey: "offline.title");
         OfflineScreen = box.Transform.Parent!.SceneObject;
         var o = box.SceneObject;
         var timeAway = Label(o, "Time Away", "", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 60), ScreenLayout.BodySize);
         var reward = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 90), ScreenLayout.TitleSize + 10);
         Picture(o, "Coin", GameSprites.Register(Engine).Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-260, 200), new Vector2(70, 70));
 
-        OfflineClaimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(-300, -50), new Vector2(260, 150), ScreenLayout.SpeedColor);
+        OfflineClaimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(-300, -50), new Vector2(260, 150), ScreenLayout.SpeedColor, key: "offline.claim");
         var five = ScreenKit.Button(o, "Claim 5x", "", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(260, 150), ScreenLayout.BuyColor);
         var ten = ScreenKit.Button(o, "Claim 10x", "", new Vector2(0.5f, 1), new Vector2(300, -50), new Vector2(260, 150), ScreenLayout.HudButtonColor);
         Label(five.SceneObject, "Label", "5x", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(240, 50), ScreenLayout.BodySize, TextAlignment.Center, Color.White);

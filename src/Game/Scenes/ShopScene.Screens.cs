@@ -13,6 +13,33 @@ namespace CornerShop.Game.Scenes;
 // autopilot, which plays through the same joystick.
 public sealed partial class ShopScene
 {
+    public const string UpgradesScreenName = "upgrades";
+    public const string MissionsScreenName = "missions";
+    public const string SettingsScreenName = "settings";
+
+    /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
+    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName];
+
+    /// <summary>Opens the screen named <paramref name="screen"/> (one of <see cref="ScreenNames"/>), as its HUD button does.</summary>
+    /// <exception cref="ArgumentException">No screen has that name.</exception>
+    public void Open(string screen)
+    {
+        switch (screen)
+        {
+            case UpgradesScreenName:
+                UpgradeScreen.SetActive(true);
+                break;
+            case MissionsScreenName:
+                MissionScreen.OpenMissionPanel();
+                break;
+            case SettingsScreenName:
+                SettingsScreen.SetActive(true);
+                break;
+            default:
+                throw new ArgumentException($"The shop has no screen named '{screen}'.", nameof(screen));
+        }
+    }
+
     private void BuildCamera()
     {
         var camera = Root(Engine.Scene, "Main Camera", ShopLayout.ShopkeeperStart + ShopLayout.CameraOffset);
@@ -39,20 +66,24 @@ public sealed partial class ShopScene
         GemsText = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);
         BuildMiniMission(hud);
 
-        var buttons = new (string Name, string Caption, Action Open)[]
+        var buttons = new (string Name, string Caption, string Key, string Screen)[]
         {
-            ("Upgrades Button", "Upgrades", () => UpgradeScreen.SetActive(true)),
-            ("Missions Button", "Missions", () => MissionScreen.OpenMissionPanel()),
+            ("Upgrades Button", "Upgrades", "upgrades.title", UpgradesScreenName),
+            ("Missions Button", "Missions", "missions.title", MissionsScreenName),
+            ("Settings Button", "Settings", "settings.title", SettingsScreenName),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (name, caption, open) = buttons[i];
-            ScreenKit.Button(hud, name, caption, new Vector2(1, 0), ScreenLayout.HudButtonsTopRight + new Vector2(0, i * ScreenLayout.HudButtonStep), ScreenLayout.HudButtonSize, ScreenLayout.HudButtonColor, open);
+            var (name, caption, key, screen) = buttons[i];
+            ScreenKit.Button(hud, name, caption, new Vector2(1, 0), ScreenLayout.HudButtonsTopRight + new Vector2(0, i * ScreenLayout.HudButtonStep), ScreenLayout.HudButtonSize, ScreenLayout.HudButtonColor, () => Open(screen), key);
         }
 
-        // Screens come after the HUD, so they are drawn over it and take the pointer first.
+        // The hint lies under every screen; screens come after the HUD, so they are drawn over it and take the pointer first.
+        if (startScreens)
+            BuildFirstTimeHint();
         BuildUpgradePanel();
         BuildMissions();
+        BuildSettings();
         BuildOffline();
         if (startScreens)
             BuildStartScreens();

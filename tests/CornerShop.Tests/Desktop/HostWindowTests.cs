@@ -20,21 +20,7 @@ public sealed class HostWindowTests : IDisposable
     [Fact]
     public void Screenshot_ShowsTheShop_FloorShelvesShopkeeperAndHudWhereTheyStand()
     {
-        // A player who has answered the age question before: past the loading screen the shop floor shows.
-        using (var store = new JsonFileSettingsStore(folder, Log.Silent()))
-        {
-            store.SetInt(AgeGate.UserAgeKey, 30);
-            store.Save();
-        }
-
-        var shot = Path.Combine(folder, "shots", "shop.png");
-        var frames = (int)Math.Ceiling((DefaultLoadingScreen.ShowSeconds + 1) * 60);
-
-        var result = HostProcess.Run(["--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder], virtualScreen: true);
-
-        Assert.True(result.ExitCode == 0, result.ToString());
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var image = ShopScreenshot("shop.png");
 
         // Floor tiles, walls, shelves, the shopkeeper, the HUD: a blank or flat frame has one or two.
         var histogram = image.ColorHistogram(step: 32);
@@ -46,7 +32,7 @@ public sealed class HostWindowTests : IDisposable
         using var world = new TestWorld();
         world.Settings.SetInt(AgeGate.UserAgeKey, 30);
         var shop = ShopScene.Build(world.Engine);
-        world.Step(frames, 1f / 60);
+        world.Step(PastLoading, 1f / 60);
         var screen = new Vector2(image.Width, image.Height);
         Vector2 At(Vector3 world) => shop.Camera.WorldToScreenPoint(world, screen).AsVector2();
 
@@ -68,7 +54,48 @@ public sealed class HostWindowTests : IDisposable
         AssertHue(ScreenLayout.HudButtonColor, image, upgrades, "the upgrades button");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
-        Assert.Contains($"Window closed after {frames} frames", log);
+        Assert.Contains($"Window closed after {PastLoading} frames", log);
+    }
+
+    [Fact]
+    public void Screenshot_WithTheUpgradePanelOpen_ShowsThePanelOverTheDimmedShop()
+    {
+        var image = ShopScreenshot("upgrades.png", "--open", ShopScene.UpgradesScreenName);
+
+        // Reference pixels of the 1920x1080 canvas: the panel's box is centred, its rows inset from its sides.
+        var scale = image.Width / 1920f;
+        var box = ScreenLayout.UpgradeBox;
+        var boxTopLeft = new Vector2(960, 540) - box / 2;
+        AssertHue(ScreenLayout.Box, image, (boxTopLeft + new Vector2(20, box.Y / 2)) * scale, "the panel's box beside its rows");
+        AssertHue(ScreenLayout.BuyColor, image, (boxTopLeft + new Vector2(box.X - 40 - 30 - 20, 130 + 90)) * scale, "the speed row's buy button");
+        // The HUD's upgrades button shows through the dimmed backdrop, darker than when nothing is open.
+        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
+        var (r, g, b, _) = ScreenLayout.HudButtonColor.ToBytes();
+        var dimmed = image[(int)upgrades.X, (int)upgrades.Y];
+        Assert.True(dimmed.R + dimmed.G + dimmed.B < (r + g + b) * 0.8f, $"The HUD behind the panel is not dimmed: {dimmed}.");
+    }
+
+    private static readonly int PastLoading = (int)Math.Ceiling((DefaultLoadingScreen.ShowSeconds + 1) * 60);
+
+    /// <summary>
+    /// Runs the host for a screenshot past the loading screen, as a player who answered the age question before
+    /// (so the shop floor shows), with <paramref name="extra"/> arguments.
+    /// </summary>
+    private PngImage ShopScreenshot(string name, params string[] extra)
+    {
+        using (var store = new JsonFileSettingsStore(folder, Log.Silent()))
+        {
+            store.SetInt(AgeGate.UserAgeKey, 30);
+            store.Save();
+        }
+
+        var shot = Path.Combine(folder, "shots", name);
+        var result = HostProcess.Run(["--screenshot", shot, "--frames", PastLoading.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, .. extra], virtualScreen: true);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
     }
 
     [Fact]
