@@ -43,6 +43,8 @@ public sealed partial class ShopScene
                 entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
         }
 
+        Root(Engine.Scene, "Payment Effects", default).AddComponent(new PaymentEffects { wallet = Wallet, checkout = Checkout, textTemplate = RewardTextTemplate });
+
         Spawner = Root(Engine.Scene, "Customer Spawner", default).AddComponent(new CustomerManager
         {
             customerPrefabs = new List<Template>(customerTemplates),
