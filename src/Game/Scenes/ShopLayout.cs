@@ -61,9 +61,9 @@ public static class ShopLayout
     public static readonly Vector3 ShopkeeperStart = new(1.8f, 0, -0.8f);
 
     /// <summary>Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down at about 55 degrees.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 10f, -6.8f);
+    public static readonly Vector3 CameraOffset = new(0, 13f, -8.9f);
 
-    public const float CameraFieldOfView = 50f;
+    public const float CameraFieldOfView = 38f;
 
     /// <summary>
     /// The walkable surface covers the room and the pavement. Its clearance keeps the widest walker (the
