@@ -45,6 +45,22 @@ public static class CharacterLooks
     public static readonly Color Eyes = Color.FromHex("1E1E24");
     public static readonly Color Shoes = Color.FromHex("2B2B2B");
 
+    /// <summary>The shirts the customization screen offers, by model name.</summary>
+    public static readonly IReadOnlyList<(string Name, Color Color)> ShirtOptions =
+    [
+        ("Shirt_Sunflower", Color.FromHex("F2C94C")),
+        ("Shirt_Sea", Color.FromHex("2D9CDB")),
+        ("Shirt_Berry", Color.FromHex("BB6BD9")),
+    ];
+
+    /// <summary>The hair (or a cap) the customization screen offers, by model name.</summary>
+    public static readonly IReadOnlyList<(string Name, Color Color, bool IsCap)> HairOptions =
+    [
+        ("Hair_Brown", Color.FromHex("5A3A22"), false),
+        ("Hair_Blond", Color.FromHex("E8C36A"), false),
+        ("Hair_Red_Cap", Color.FromHex("C0392B"), true),
+    ];
+
     public static readonly IReadOnlyList<CustomerLook> Customers =
     [
         new("Customer Red Jacket", Color.FromHex("D9534F"), Color.FromHex("3B4A6B"), Color.FromHex("E8B896"), Color.FromHex("2E1F14")),

@@ -38,5 +38,6 @@ public static class ScreenLayout
     public static readonly Vector2 OfflineBox = new(1000, 640);
     public static readonly Vector2 AgeBox = new(900, 520);
     public static readonly Vector2 SettingsBox = new(1500, 800);
+    public static readonly Vector2 CustomizeBox = new(720, 860);
     public static readonly Color Loading = Color.FromHex("2F5D62");
 }

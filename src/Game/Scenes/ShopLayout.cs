@@ -65,6 +65,9 @@ public static class ShopLayout
 
     public const float CameraFieldOfView = 38f;
 
+    /// <summary>Where the customization preview stands in front of the camera (camera space: right, up, ahead), right of the screen's box.</summary>
+    public static readonly Vector3 PreviewOffset = new(2.2f, -1.3f, 10.5f);
+
     /// <summary>
     /// The walkable surface covers the room and the pavement. Its clearance keeps the widest walker (the
     /// shopkeeper's body) off walls and shelves.

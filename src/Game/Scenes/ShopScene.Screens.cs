@@ -18,7 +18,7 @@ public sealed partial class ShopScene
     public const string SettingsScreenName = "settings";
 
     /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
-    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName];
+    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName];
 
     /// <summary>Opens the screen named <paramref name="screen"/> (one of <see cref="ScreenNames"/>), as its HUD button does.</summary>
     /// <exception cref="ArgumentException">No screen has that name.</exception>
@@ -34,6 +34,9 @@ public sealed partial class ShopScene
                 break;
             case SettingsScreenName:
                 SettingsScreen.SetActive(true);
+                break;
+            case CustomizeScreenName:
+                CustomizeScreen.SetActive(true);
                 break;
             default:
                 throw new ArgumentException($"The shop has no screen named '{screen}'.", nameof(screen));
@@ -71,6 +74,7 @@ public sealed partial class ShopScene
             ("Upgrades Button", "Upgrades", "upgrades.title", UpgradesScreenName),
             ("Missions Button", "Missions", "missions.title", MissionsScreenName),
             ("Settings Button", "Settings", "settings.title", SettingsScreenName),
+            ("Customize Button", "Customize", "customize.title", CustomizeScreenName),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -84,6 +88,7 @@ public sealed partial class ShopScene
         BuildUpgradePanel();
         BuildMissions();
         BuildSettings();
+        BuildCustomization();
         BuildOffline();
         if (startScreens)
             BuildStartScreens();

@@ -125,6 +125,7 @@ public sealed partial class ShopScene
         shop.BuildScreens(options.StartScreens);
         shop.BuildShopkeeper();
         shop.BuildCamera();
+        shop.BuildPreview();
         shop.BuildEconomy();
         shop.BuildSpawner();
         shop.Connect();

@@ -30,6 +30,7 @@ public sealed class ShopScreensTests : IDisposable
         { "Upgrades Button", "Upgrade Screen" },
         { "Missions Button", "Missions Screen" },
         { "Settings Button", "Settings Screen" },
+        { "Customize Button", "Customize Screen" },
     };
 
     [Theory]
@@ -85,6 +86,32 @@ public sealed class ShopScreensTests : IDisposable
 
         Click(Button("Quit").ScreenRect.Center);
         Assert.True(world.Engine.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
+    {
+        Click(world.Scene.Find("Customize Button")!.GetComponent<Button>()!.ScreenRect.Center);
+        world.Step(3);
+        Assert.True(shop.Preview.ActiveInHierarchy);
+        var heading = shop.Preview.Transform.Forward;
+        world.StepSeconds(1);
+        Assert.True(Vector3.Dot(heading, shop.Preview.Transform.Forward) < 0.95f, "The preview does not turn.");
+        Assert.True(Vector3.Dot(shop.Preview.Transform.Up, Vector3.UnitY) > 0.999f, "The preview does not stand upright.");
+
+        var shirt = shop.CustomizeScreen.GetComponentsInChildren<Button>().First(b => b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>()?.text == "Shirt");
+        Click(shirt.ScreenRect.Center);
+        world.Step();
+        var options = shop.CustomizeScreen.Transform.Find("Customize Screen Box")!.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved).ToList();
+        Assert.Equal(CharacterLooks.ShirtOptions.Count, options.Count);
+        Click(options[1].SceneObject.GetComponentInChildren<Button>()!.ScreenRect.Center);
+
+        var shown = shop.Preview.Transform.Find(ShopScene.BodyPart)!.Children.Where(c => c.SceneObject.ActiveSelf && c.Name.StartsWith("Shirt_")).Select(c => c.Name).ToList();
+        Assert.Equal([CharacterLooks.ShirtOptions[1].Name], shown);
+
+        ui.Back();
+        world.Step(2);
+        Assert.False(shop.Preview.ActiveInHierarchy);
     }
 
     [Fact]
