@@ -62,10 +62,11 @@ public sealed class Renderer : IDisposable
         // Solids are lit on both faces, so mirrored transforms and planes seen from below still show.
         Rlgl.DisableBackfaceCulling();
         seeThrough.Clear();
-        foreach (var mesh in scene.FindObjectsOfType<MeshRenderer>())
+        // Index loops over the scene's kept lists: drawing a frame walks nothing and allocates nothing.
+        var meshes = scene.ActiveComponentsOfType<MeshRenderer>();
+        for (var i = 0; i < meshes.Count; i++)
         {
-            if (!mesh.IsActiveAndEnabled)
-                continue;
+            var mesh = meshes[i];
             var color = mesh.material?.color ?? Platform.Rendering.Color.White;
             if (color.A <= 0)
                 continue;
@@ -97,9 +98,11 @@ public sealed class Renderer : IDisposable
     private void DrawWorldLabels(UISystem uiSystem, Camera camera, ViewProjection view, Vector2 screenSize)
     {
         labels.Clear();
-        foreach (var label in uiSystem.WorldTexts)
+        var worldTexts = uiSystem.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
-            if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.text) || label.color.A <= 0)
+            var label = worldTexts[i];
+            if (string.IsNullOrEmpty(label.text) || label.color.A <= 0)
                 continue;
             if (view.TryProject(label.Transform.Position, out var point, out var depth))
                 labels.Add((label, point, depth));

@@ -36,8 +36,10 @@ public sealed class UiRenderer : IDisposable
         var scale = ui.Scale;
         Rect? clip = null;
         openAreas.Clear();
-        foreach (var widget in ui.DrawList)
+        var widgets = ui.DrawList;
+        for (var i = 0; i < widgets.Count; i++)
         {
+            var widget = widgets[i];
             CloseAreasEndingBefore(widget, scale, ref clip);
             var wanted = ScrollArea.ScreenClip(widget);
             if (wanted != clip)

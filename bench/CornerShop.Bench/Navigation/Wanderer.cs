@@ -15,7 +15,7 @@ public sealed class Wanderer : Component
 
     protected internal override void Tick()
     {
-        if (agent.Velocity == Vector3.Zero && agent.RemainingDistance <= agent.stoppingDistance)
+        if (!agent.PathPending && agent.Velocity == Vector3.Zero && agent.RemainingDistance <= agent.stoppingDistance)
             agent.Destination = spots[Engine.Random.Range(0, spots.Length)];
     }
 }

@@ -32,6 +32,12 @@ public sealed class EconomyManager : Component
 
     public Text? gemsText;
 
+    // The amounts as last shown, in the engineering form the short text leaves them in. An amount that has not
+    // changed since would show the same text again, so the frame tick builds no new string for it.
+    private (double Value, int Exp, Text? Label)? shownBalance;
+
+    private (double Value, int Exp, Text? Label)? shownGems;
+
     protected override void OnCreated()
     {
         if (instance is not null)
@@ -131,12 +137,21 @@ public sealed class EconomyManager : Component
     private void UpdateUI()
     {
         // The short text also brings the field itself into engineering form, as the labels are refreshed.
-        var balance = currentBalance.ToShortString();
-        var gems = currentGems.ToShortString();
-        if (balanceText is not null)
-            balanceText.text = balance;
-        if (gemsText is not null)
-            gemsText.text = gems;
+        if (shownBalance != (currentBalance.Value, currentBalance.Exp, balanceText))
+        {
+            var balance = currentBalance.ToShortString();
+            shownBalance = (currentBalance.Value, currentBalance.Exp, balanceText);
+            if (balanceText is not null)
+                balanceText.text = balance;
+        }
+
+        if (shownGems != (currentGems.Value, currentGems.Exp, gemsText))
+        {
+            var gems = currentGems.ToShortString();
+            shownGems = (currentGems.Value, currentGems.Exp, gemsText);
+            if (gemsText is not null)
+                gemsText.text = gems;
+        }
     }
 
     /// <summary>

@@ -2,18 +2,20 @@ namespace CornerShop.Game.Progression;
 
 /// <summary>
 /// The mission definitions the game ships, in the order they are offered; the scene builder hands them to the
-/// mission manager. Only the first three are ever active at once.
+/// mission manager. Each counts one kind of event reported through <see cref="MissionEvents"/>. Shelf unlocks are
+/// the one <see cref="MissionType.ActivatedUpgrade"/>: something new switched on in the shop; everything that
+/// grows the shop as it stands is an <see cref="MissionType.OverallUpgrade"/>.
 /// </summary>
 public static class MissionCatalogue
 {
     /// <summary>Fresh records of the shipped definitions, so each scene owns its own data assets.</summary>
     public static List<MissionData> CreateShipped() =>
     [
-        Define("upgrade_speed", "Quick Feet", "Buy 5 speed upgrades", 5, 250, 1, MissionType.ActivatedUpgrade),
-        Define("upgrade_capacity", "Strong Arms", "Buy 5 capacity upgrades", 5, 400, 2, MissionType.ActivatedUpgrade),
-        Define("upgrade_any", "Shop Improver", "Buy 10 upgrades of any kind", 10, 1000, 3, MissionType.OverallUpgrade),
-        Define("upgrade_earning", "Sharp Pricing", "Buy 5 earning upgrades", 5, 750, 2, MissionType.ActivatedUpgrade),
-        Define("upgrade_all", "Grand Opening", "Buy 25 upgrades of any kind", 25, 2500, 5, MissionType.OverallUpgrade),
+        Define(MissionEvents.ItemsSoldId, "First Sales", "Sell 10 items", 10, 250, 1, MissionType.OverallUpgrade),
+        Define(MissionEvents.ItemsDisplayedId, "Full Shelves", "Put 20 items on display shelves", 20, 200, 1, MissionType.OverallUpgrade),
+        Define(MissionEvents.UpgradesBoughtId, "Shop Improver", "Buy 3 upgrades", 3, 500, 2, MissionType.OverallUpgrade),
+        Define(MissionEvents.ShelvesUnlockedId, "Room to Grow", "Unlock a new display shelf", 1, 1000, 3, MissionType.ActivatedUpgrade),
+        Define(MissionEvents.ItemsSoldId + "_EnergyPill", "Energy Rush", "Sell 25 energy pills", 25, 1500, 5, MissionType.OverallUpgrade),
     ];
 
     private static MissionData Define(string id, string name, string description, int target, int money, int gems, MissionType type) => new()

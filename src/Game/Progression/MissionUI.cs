@@ -32,6 +32,12 @@ public sealed class MissionUI : Component
 
     public Button? skipButton;
 
+    /// <summary>Complete Now's gem price, on its button.</summary>
+    public Text? completeNowPriceText;
+
+    /// <summary>The skip button's gem price.</summary>
+    public Text? skipPriceText;
+
     /// <summary>Sets the bar's fill to <paramref name="progress"/> (0..1).</summary>
     public void UpdateProgress(float progress)
     {

@@ -10,10 +10,11 @@ namespace CornerShop.Game.Progression;
 /// <summary>
 /// Pays for the time the game was away: at start it works out a fixed amount per minute away, capped at
 /// <see cref="maxOfflineHours"/>, and shows it on the offline screen to be taken once as 1x, 5x (free) or 10x
-/// (for 10 gems). It records the moment the player left under "LastQuitTime" when the game is paused or
-/// quits, right after the reward is worked out, and once a minute while playing, so an absence is paid once
-/// even when the game ends without a pause or quit. Place it outside its screen: hiding the screen must not
-/// stop it.
+/// (for 10 gems). The shop scene lets it pay the shop's measured income and the offline manager's longer cap
+/// (<see cref="incomeMeter"/>, <see cref="offlineController"/>). It records the moment the player left under
+/// "LastQuitTime" when the game is paused or quits, right after the reward is worked out, and once a minute while
+/// playing, so an absence is paid once even when the game ends without a pause or quit. Place it outside its
+/// screen: hiding the screen must not stop it.
 /// </summary>
 public sealed class OfflineRewardPanel : Component
 {
@@ -39,6 +40,18 @@ public sealed class OfflineRewardPanel : Component
     public float maxOfflineHours = 2;
 
     public float minimumOfflineMinutes = 2;
+
+    /// <summary>
+    /// When set and it knows a rate, a rewarded minute pays what the shop really earned per minute (the income
+    /// multiplier included, since the measured credits carry it) instead of <see cref="rewardPerMinute"/>.
+    /// </summary>
+    public IncomeMeter? incomeMeter;
+
+    /// <summary>
+    /// When set and the offline manager is hired, the cap is the controller's (<see cref="OfflineRewardController.GetMaxRewardTime"/>)
+    /// where that is longer than <see cref="maxOfflineHours"/>: hiring the manager never shortens it.
+    /// </summary>
+    public OfflineRewardController? offlineController;
 
     private IdleCurrency totalReward;
 
@@ -80,15 +93,16 @@ public sealed class OfflineRewardPanel : Component
             return;
         }
 
+        float capHours = CapHours();
         // A cap set below zero counts as none: the reward must never take money away.
-        var rewarded = away.TotalHours > maxOfflineHours ? TimeSpan.FromHours(Math.Max(0f, maxOfflineHours)) : away;
+        var rewarded = away.TotalHours > capHours ? TimeSpan.FromHours(Math.Max(0f, capHours)) : away;
         var culture = CultureInfo.CurrentCulture;
         offlineTimeText?.text = rewarded.TotalMinutes < 60
             ? string.Format(culture, "{0}m", rewarded.Minutes)
             : string.Format(culture, "You've been away for: {0}h {1}m, but your factories only operated for {2}h",
-                (long)away.TotalHours, away.Minutes, maxOfflineHours);
+                (long)away.TotalHours, away.Minutes, capHours);
 
-        totalReward = new IdleCurrency(rewardPerMinute * (float)rewarded.TotalMinutes);
+        totalReward = new IdleCurrency(RatePerMinute() * (float)rewarded.TotalMinutes);
         rewardDue = true;
         rewardText?.text = " " + totalReward.ToShortString() + " ";
         reward5xText?.text = " " + (totalReward * 5).ToShortString() + " ";
@@ -148,6 +162,14 @@ public sealed class OfflineRewardPanel : Component
         offlineScreen?.SetActive(false);
         rewardText?.text = "Reward: 0 coins";
     }
+
+    private float RatePerMinute() =>
+        incomeMeter is not null && incomeMeter.TryGetRatePerMinute(out var measured) ? (float)measured : rewardPerMinute;
+
+    private float CapHours() =>
+        offlineController is not null && offlineController.IsOfflineManagerHired()
+            ? MathF.Max(maxOfflineHours, offlineController.GetMaxRewardTime() / 60f)
+            : maxOfflineHours;
 
     /// <summary>The time since the stored quit time: none when nothing is stored or the text cannot be read.</summary>
     private TimeSpan TimeAway() =>

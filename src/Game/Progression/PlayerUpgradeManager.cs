@@ -75,6 +75,9 @@ public sealed class PlayerUpgradeManager : Component
 
     public Image? earningProgress;
 
+    /// <summary>Told of every level bought, when set, so missions can count purchases.</summary>
+    public MissionEvents? missionEvents;
+
     protected override void OnFirstActive()
     {
         speedUpgradeCost = RestoreLevel("speed", SpeedLevelKey, ref speedLevel, maxSpeedLevel, speedUpgradeCost, SpeedPriceFactor);
@@ -85,20 +88,26 @@ public sealed class PlayerUpgradeManager : Component
 
     public void UpgradeSpeed()
     {
-        if (Buy(SpeedLevelKey, ref speedLevel, maxSpeedLevel, ref speedUpgradeCost, SpeedPriceFactor))
-            UpdateAllUI(speedPriceInPlace: true, capacityPriceInPlace: false, earningPriceInPlace: false);
+        if (!Buy(SpeedLevelKey, ref speedLevel, maxSpeedLevel, ref speedUpgradeCost, SpeedPriceFactor))
+            return;
+        UpdateAllUI(speedPriceInPlace: true, capacityPriceInPlace: false, earningPriceInPlace: false);
+        missionEvents?.UpgradeBought("speed");
     }
 
     public void UpgradeCapacity()
     {
-        if (Buy(CapacityLevelKey, ref capacityLevel, maxCapacityLevel, ref capacityUpgradeCost, CapacityPriceFactor))
-            UpdateAllUI(speedPriceInPlace: false, capacityPriceInPlace: true, earningPriceInPlace: false);
+        if (!Buy(CapacityLevelKey, ref capacityLevel, maxCapacityLevel, ref capacityUpgradeCost, CapacityPriceFactor))
+            return;
+        UpdateAllUI(speedPriceInPlace: false, capacityPriceInPlace: true, earningPriceInPlace: false);
+        missionEvents?.UpgradeBought("capacity");
     }
 
     public void UpgradeEarning()
     {
-        if (Buy(EarningLevelKey, ref earningLevel, maxEarningLevel, ref earningUpgradeCost, EarningPriceFactor))
-            UpdateAllUI(speedPriceInPlace: false, capacityPriceInPlace: false, earningPriceInPlace: true);
+        if (!Buy(EarningLevelKey, ref earningLevel, maxEarningLevel, ref earningUpgradeCost, EarningPriceFactor))
+            return;
+        UpdateAllUI(speedPriceInPlace: false, capacityPriceInPlace: false, earningPriceInPlace: true);
+        missionEvents?.UpgradeBought("earning");
     }
 
     public float GetCurrentSpeed() => Derived(speedLevel, maxSpeedLevel, (float)baseSpeed, (float)maxSpeed);

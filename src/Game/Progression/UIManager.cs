@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerShop.Game.Currency;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -9,10 +10,14 @@ namespace CornerShop.Game.Progression;
 /// The missions screen: draws the active missions of <see cref="MissionManager.Instance"/> on its cards (card i
 /// shows active mission i), hides each new mission behind a countdown until it is revealed, and shows the
 /// claims counter and the mini mission widget. It holds no mission state beyond the running countdowns and
-/// the handlers it binds to the cards.
+/// the handlers it binds to the cards. Left as they come, the claim button only notes the request and Complete
+/// Now and skip are free; the shop scene sets a reward choice and gem prices, and a purchase the gems cannot
+/// pay is refused with a note on the screen.
 /// </summary>
 public sealed class UIManager : Component
 {
+    private const string NotEnoughGemsMessage = "Not enough gems";
+
     /// <summary>The missions screen itself.</summary>
     public SceneObject? missionsPanel;
 
@@ -26,6 +31,30 @@ public sealed class UIManager : Component
 
     public MiniMissionUI? miniMissionUI;
 
+    /// <summary>The reward choice a card's claim button opens, when set: 1x for free, 2x for gems.</summary>
+    public SceneObject? rewardChoicePanel;
+
+    public Button? claim1xButton;
+
+    public Button? claim2xButton;
+
+    /// <summary>The 2x claim's price, on its button.</summary>
+    public Text? claim2xPriceText;
+
+    /// <summary>Gems the 2x claim costs.</summary>
+    public int doubleRewardGemPrice = 5;
+
+    /// <summary>Gems Complete Now costs; 0 leaves it free.</summary>
+    public int completeNowGemPrice;
+
+    /// <summary>Gems skipping a reveal costs; 0 leaves it free.</summary>
+    public int skipGemPrice;
+
+    /// <summary>A short note to the player (a purchase refused for want of gems), hidden after <see cref="messageSeconds"/>.</summary>
+    public Text? messageText;
+
+    public float messageSeconds = 2f;
+
     // One countdown per mission: every redraw finds the running one instead of starting another, so the
     // reveal comes missionWaitTime after the mission was first shown however often the screen is drawn.
     private readonly Dictionary<MissionInstance, RevealCountdown> countdowns = new();
@@ -33,6 +62,8 @@ public sealed class UIManager : Component
     // The mission each card shows since the last redraw. A claim drops a mission without a redraw and a
     // reload replaces them all, so a countdown writes into its card only while the card still shows its mission.
     private readonly Dictionary<MissionUI, MissionInstance> shownOnCard = new();
+
+    private RoutineHandle? messageRoutine;
 
     /// <summary>The first screen created in the scene; a later one does not replace it.</summary>
     public static UIManager? Instance { get; private set; }
@@ -48,6 +79,8 @@ public sealed class UIManager : Component
                 Instance = null;
         });
     }
+
+    protected override void OnFirstActive() => messageText?.SceneObject.SetActive(false);
 
     protected override void OnRemoved()
     {
@@ -87,10 +120,33 @@ public sealed class UIManager : Component
     {
         mission.isRevealed = true;
         missionUI.waitPanel?.SetActive(false);
+        MissionManager.Instance?.SaveMissions();
     }
 
-    /// <summary>The claim button's handler: the choice of reward is not offered yet, so it only notes the request.</summary>
-    public void ShowRewardOptions(MissionInstance mission) => Log.Debug($"Show reward options for: {mission.data.missionName}");
+    /// <summary>The claim button's handler: notes the request and opens the reward choice for the mission, when there is one.</summary>
+    public void ShowRewardOptions(MissionInstance mission)
+    {
+        Log.Debug($"Show reward options for: {mission.data.missionName}");
+        if (rewardChoicePanel is null)
+            return;
+        if (claim1xButton is { } single)
+        {
+            single.onClick.RemoveAllListeners();
+            single.onClick.AddListener(() => ClaimChosen(mission, 1f, 0, ""));
+        }
+
+        if (claim2xButton is { } twice)
+        {
+            twice.onClick.RemoveAllListeners();
+            twice.onClick.AddListener(() => ClaimChosen(mission, 2f, doubleRewardGemPrice, "Not enough gems for 2x reward"));
+        }
+
+        claim2xPriceText?.text = GemPriceText(doubleRewardGemPrice);
+        rewardChoicePanel.SetActive(true);
+    }
+
+    /// <summary>Closes the reward choice without claiming; bind the choice's close control to it.</summary>
+    public void CloseRewardOptions() => rewardChoicePanel?.SetActive(false);
 
     /// <summary>Shows the claim button on every card titled with the mission's name.</summary>
     public void ShowClaimButton(MissionInstance mission)
@@ -132,6 +188,9 @@ public sealed class UIManager : Component
             completeNow.onClick.AddListener(() => CompleteNow(mission));
         }
 
+        card.completeNowPriceText?.text = GemPriceText(completeNowGemPrice);
+        card.skipPriceText?.text = GemPriceText(skipGemPrice);
+
         card.waitPanel?.SetActive(!mission.isRevealed);
         if (mission.isRevealed)
             return;
@@ -150,11 +209,92 @@ public sealed class UIManager : Component
 
     private void CompleteNow(MissionInstance mission)
     {
+        // A mission done already costs nothing more; one claimed or replaced since its card was drawn is not
+        // charged for at all.
+        if (completeNowGemPrice > 0 && !mission.isCompleted)
+        {
+            if (!IsActive(mission))
+            {
+                Log.Warning($"Mission is not active and cannot be completed: {mission.data.missionName}");
+                return;
+            }
+
+            if (!TrySpendGems(completeNowGemPrice, "Not enough gems to complete the mission now"))
+                return;
+        }
+
         Log.Debug("Complete Now used – spend gems!");
         mission.isCompleted = true;
         mission.currentProgress = mission.data.targetValue;
+        MissionManager.Instance?.SaveMissions();
         UpdateMissionUI();
     }
+
+    private void Skip(MissionInstance mission, MissionUI card)
+    {
+        if (skipGemPrice > 0 && !mission.isRevealed)
+        {
+            if (!IsActive(mission))
+            {
+                Log.Warning($"Mission is not active and cannot be revealed: {mission.data.missionName}");
+                return;
+            }
+
+            if (!TrySpendGems(skipGemPrice, "Not enough gems to skip the wait"))
+                return;
+        }
+
+        SkipMissionReveal(mission, card);
+    }
+
+    private void ClaimChosen(MissionInstance mission, float multiplier, int gemPrice, string refusal)
+    {
+        // A second click on the choice, or a mission replaced meanwhile: the claim refuses it, and no gems go.
+        if (gemPrice > 0 && IsActive(mission) && !TrySpendGems(gemPrice, refusal))
+            return;
+        bool claimed = IsActive(mission);
+        ClaimReward(mission, multiplier);
+        rewardChoicePanel?.SetActive(false);
+        // The claimed mission's card is dropped now rather than offering its claim button until the reload.
+        if (claimed)
+            UpdateMissionUI();
+    }
+
+    /// <summary>Takes <paramref name="price"/> gems; without them writes <paramref name="refusal"/> and tells the player.</summary>
+    private bool TrySpendGems(int price, string refusal)
+    {
+        if (EconomyManager.instance is not { } wallet)
+        {
+            Log.Warning("No wallet to pay the gems from");
+            return false;
+        }
+
+        if (wallet.SpendGems(price))
+            return true;
+        Log.Warning(refusal);
+        ShowMessage(NotEnoughGemsMessage);
+        return false;
+    }
+
+    private void ShowMessage(string message)
+    {
+        if (messageText is null)
+            return;
+        messageText.text = message;
+        messageText.SceneObject.SetActive(true);
+        StopRoutine(messageRoutine);
+        messageRoutine = StartRoutine(HideMessage());
+    }
+
+    private IEnumerator<Wait> HideMessage()
+    {
+        yield return Wait.ForSeconds(messageSeconds);
+        messageText?.SceneObject.SetActive(false);
+        messageRoutine = null;
+    }
+
+    private static string GemPriceText(int price) =>
+        price > 0 ? string.Format(CultureInfo.CurrentCulture, "{0:N0} Gems", price) : "Free";
 
     private IEnumerator<Wait> StartMissionReveal(MissionInstance mission, MissionUI missionUI)
     {
@@ -177,6 +317,7 @@ public sealed class UIManager : Component
                 yield break;
             countdowns.Remove(mission);
             mission.isRevealed = true;
+            MissionManager.Instance?.SaveMissions();
             if (ShowsMission(countdown.card, mission))
                 countdown.card.waitPanel?.SetActive(false);
             UpdateMissionUI();
@@ -193,7 +334,7 @@ public sealed class UIManager : Component
         if (card.skipButton is not { } skip)
             return;
         skip.onClick.RemoveAllListeners();
-        skip.onClick.AddListener(() => SkipMissionReveal(mission, card));
+        skip.onClick.AddListener(() => Skip(mission, card));
     }
 
     private void WriteWaitLabel(RevealCountdown countdown)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Platform.Animation;
@@ -257,7 +258,7 @@ public sealed class Customer : Component, ITriggerHandler
         if (held.Count >= maxPickLimit)
         {
             if (Log.IsEnabled(LogLevel.Warning))
-                Log.Warning($"Customer {Name} has reached the pick limit of {maxPickLimit} for {type}");
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Customer {Name} has reached the pick limit of {maxPickLimit} for {type}"));
             isPicking = false;
             return;
         }
@@ -357,5 +358,5 @@ public sealed class Customer : Component, ITriggerHandler
         Log.Debug($"{Name} is looking at the target at position {Text(targetPosition)}.");
     }
 
-    private static string Text(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
+    private static string Text(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 }

@@ -97,8 +97,12 @@ public sealed class CustomerManager : Component
                     continue;
                 while (shelf.ReserveCustomerPoint() is { } point)
                 {
-                    SpawnCustomer(shelf, point);
+                    var spawned = SpawnCustomer(shelf, point);
                     yield return Wait.ForSeconds(spawnDelay);
+                    // Without a template nobody will ever stand on the point: the shelf gets it back once the
+                    // attempt's pause is over, or it would be one point short for good.
+                    if (!spawned)
+                        shelf.FreeCustomerPoint(point);
                 }
 
                 Log.Warning("No free points for shelf: " + shelf.Name);
@@ -111,17 +115,16 @@ public sealed class CustomerManager : Component
         }
     }
 
-    private void SpawnCustomer(ShelfManager shelfManager, Transform reservedPoint)
+    /// <summary>Sends a new customer to the reserved point; false, the point still reserved, when there is no template to clone.</summary>
+    private bool SpawnCustomer(ShelfManager shelfManager, Transform reservedPoint)
     {
-        if (customerPrefabs.Count == 0)
+        var template = customerPrefabs.Count == 0 ? null : customerPrefabs[Engine.Random.Range(0, customerPrefabs.Count)];
+        if (template is null)
         {
             Log.Error("No customer prefabs assigned!");
-            // Nobody will stand on the point: give it back, or the shelf loses it for good.
-            shelfManager.FreeCustomerPoint(reservedPoint);
-            return;
+            return false;
         }
 
-        var template = customerPrefabs[Engine.Random.Range(0, customerPrefabs.Count)];
         var clone = Scene.Clone(template, spawnPoint?.Position ?? Vector3.Zero, Quaternion.Identity);
         if (clone.GetComponent<Customer>() is { } customer)
         {
@@ -136,6 +139,8 @@ public sealed class CustomerManager : Component
             clone.Remove();
             shelfManager.FreeCustomerPoint(reservedPoint);
         }
+
+        return true;
     }
 
     private void Enqueue(ShelfManager shelf)

@@ -14,8 +14,10 @@ namespace CornerShop.Platform.Navigation;
 /// a body on the object should be kinematic and follow the transform.
 /// <para>
 /// Paths are planned at once when the destination is set, so <see cref="RemainingDistance"/> is the new
-/// path's length right after the assignment; only a destination set while the agent cannot plan waits,
-/// with <see cref="PathPending"/> true. An agent that
+/// path's length right after the assignment. A destination waits, with <see cref="PathPending"/> true, when
+/// it is set while the agent cannot plan, or when the frame's path searches are spent
+/// (<see cref="NavigationSystem.PathSearchesPerFrame"/>): the agent then stands without a path and plans in a
+/// later frame, those waiting for a search in the order they asked. An agent that
 /// is moved by other code is put back on the surface (or taken off it) and re-plans on its next step.
 /// Agents do not avoid each other.
 /// </para>
@@ -49,6 +51,11 @@ public sealed class NavigationAgent : Component
     // Remaining distances closer than this to the rest point count as arrived.
     private const float ArrivalTolerance = 1e-5f;
 
+    // Turns smaller than this (degrees) are not written. Along a straight leg the facing worked out each frame
+    // differs from the last only by float noise, and every rotation written turns the object's body as well.
+    private const float TurnTolerance = 0.05f;
+    private static readonly float TurnToleranceSinHalfSquared = MathF.Pow(MathF.Sin(TurnTolerance * MathF.PI / 360f), 2);
+
     // Sized for the paths of a shop floor, so that walking agents do not grow them in play.
     private readonly List<Vector3> corners = new(16);
 
@@ -70,7 +77,8 @@ public sealed class NavigationAgent : Component
 
     /// <summary>
     /// Where the agent is asked to go, as it was given (world space); the agent's own position while it has
-    /// none. Setting it plans the path at once. A point within 0.00001 units of the current destination
+    /// none. Setting it plans the path at once, or in a later frame when this frame's path searches are spent
+    /// (see <see cref="PathPending"/>). A point within 0.00001 units of the current destination
     /// changes nothing (the path and the progress along it are kept). Set while the agent cannot plan
     /// (disabled, off the surface, before a surface exists) the destination is kept, <see cref="PathPending"/>
     /// is true, and the path is planned as soon as the agent stands on a surface. A point that is not finite
@@ -92,7 +100,7 @@ public sealed class NavigationAgent : Component
             destination = value;
             hasDestination = true;
             if (IsOnNavMesh)
-                Plan();
+                RequestPlan();
             else
                 ClearPath();
         }
@@ -117,8 +125,10 @@ public sealed class NavigationAgent : Component
     public float RemainingDistance => RemainingFrom(Transform.Position);
 
     /// <summary>
-    /// True while a destination waits for the agent to stand on a surface (see <see cref="Destination"/>);
-    /// otherwise false, as paths are planned at once when the destination is set.
+    /// True while the agent has a destination and no path planned for it yet: it waits to stand on a surface (see
+    /// <see cref="Destination"/>), or for its turn to search, the frame's path searches having been spent when it
+    /// asked (see <see cref="NavigationSystem.PathSearchesPerFrame"/>). It stands meanwhile; a waiting search runs in
+    /// the navigation step of a later frame, before the agents walk.
     /// </summary>
     public bool PathPending => hasDestination && !planned;
 
@@ -152,6 +162,7 @@ public sealed class NavigationAgent : Component
     public void ResetPath()
     {
         hasDestination = false;
+        system?.CancelSearch(this);
         ClearPath();
     }
 
@@ -165,12 +176,22 @@ public sealed class NavigationAgent : Component
     protected internal override void OnDisabled()
     {
         system?.Remove(this);
+        system?.CancelSearch(this);
         placed = false;
         ClearPath();
     }
 
+    /// <summary>The number of this agent's place in the system's queue of path searches; zero when it waits for none.</summary>
+    internal long PlanTicket { get; set; }
+
     /// <summary>The surface was replaced: stand on the new one and plan again.</summary>
     internal void OnSurfaceChanged() => PlaceAndPlan();
+
+    /// <summary>It has a destination and stands on a surface, so a path search can run for it.</summary>
+    internal bool CanPlan => hasDestination && IsOnNavMesh;
+
+    /// <summary>Its turn in the queue of path searches came.</summary>
+    internal void PlanNow() => Plan();
 
     /// <summary>One frame of walking, <paramref name="deltaTime"/> seconds.</summary>
     internal void Step(float deltaTime)
@@ -229,7 +250,20 @@ public sealed class NavigationAgent : Component
         lastWritten = Transform.Position;
 
         if (angularSpeed > 0 && heading != Vector2.Zero)
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(Velocity), angularSpeed * deltaTime);
+        {
+            var rotation = Transform.Rotation;
+            var facing = Rotations.LookRotation(Velocity);
+            if (!IsWithinTurnTolerance(rotation, facing))
+                Transform.Rotation = Rotations.RotateTowards(rotation, facing, angularSpeed * deltaTime);
+        }
+    }
+
+    // The sine of half the angle between two unit rotations is the length of the vector part of the turn from one
+    // to the other; unlike the arc cosine of their dot product it stays exact for tiny angles.
+    private static bool IsWithinTurnTolerance(Quaternion from, Quaternion to)
+    {
+        var turn = Quaternion.Conjugate(from) * to;
+        return turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z < TurnToleranceSinHalfSquared;
     }
 
     /// <summary>
@@ -269,7 +303,7 @@ public sealed class NavigationAgent : Component
 
         PutAt(position, snapped);
         if (hasDestination)
-            Plan();
+            RequestPlan();
         else
             ClearPath();
         return true;
@@ -298,6 +332,18 @@ public sealed class NavigationAgent : Component
             radiusWarned = true;
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Navigation agent {Name} has radius {radius} but the surface keeps only {surface.Settings.AgentRadius} clear."));
         }
+    }
+
+    /// <summary>Plans the destination now if this frame's path searches allow it; otherwise stands without a path and waits its turn.</summary>
+    private void RequestPlan()
+    {
+        // One already waiting keeps its place; its turn plans whatever the destination is by then.
+        if (PlanTicket != 0)
+            return;
+        if (system!.TryStartSearch(this))
+            Plan();
+        else
+            ClearPath();
     }
 
     private void Plan()

@@ -12,11 +12,24 @@ namespace CornerShop.Platform.Navigation;
 /// frame's ticks then read remaining distances that match where the agents stand. Running in the late
 /// phase also keeps that order whatever order the physics and navigation systems were added in.
 /// </para>
+/// <para>
+/// Path searches have a budget per frame (<see cref="PathSearchesPerFrame"/>): a crowd that arrives together and
+/// asks for new paths in the same frame has them planned over the next frames, first asked first planned, instead
+/// of all in the one frame.
+/// </para>
 /// Agents do not avoid each other; each walks its own path as if alone.
 /// </summary>
 public sealed class NavigationSystem : IEngineSystem
 {
     private readonly List<NavigationAgent> agents = new();
+
+    // Agents waiting for a path search, in the order they asked, each with its ticket. An agent that stops waiting
+    // (planned, reset, disabled) clears its ticket and its entry is passed over when it comes up.
+    private readonly Queue<(NavigationAgent Agent, long Ticket)> waiting = new();
+    private int waitingCount;
+    private long lastTicket;
+    private long budgetFrame = -1;
+    private int searchesThisFrame;
     private NavSurface? surface;
 
     public NavigationSystem(Engine engine) => Engine = engine;
@@ -45,6 +58,15 @@ public sealed class NavigationSystem : IEngineSystem
     /// when it is enabled, when the surface changes, when it is warped or moved by other code. Default 0.5.
     /// </summary>
     public float SnapDistance { get; set; } = 0.5f;
+
+    /// <summary>
+    /// How many path searches may run in one frame, counted over the whole frame (destinations set in frame ticks and
+    /// routines, and the navigation step); at least one counts. A search on a shop floor costs about a tenth of a
+    /// millisecond. Past the budget an agent waits with <see cref="NavigationAgent.PathPending"/> true and plans in a
+    /// later frame's navigation step, in the order the agents asked; while any agent waits, a new request queues
+    /// behind it. Default 10.
+    /// </summary>
+    public int PathSearchesPerFrame { get; set; } = 10;
 
     /// <summary>The enabled agents, in the order they are stepped.</summary>
     public IReadOnlyList<NavigationAgent> Agents => agents;
@@ -80,6 +102,31 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Moves every enabled agent along its path by <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
+        // The searches left in this frame's budget go to the agents that waited longest, before anyone walks.
+        while (waiting.Count > 0)
+        {
+            var (agent, ticket) = waiting.Peek();
+            if (agent.PlanTicket != ticket)
+            {
+                waiting.Dequeue();
+                continue;
+            }
+
+            // One that cannot plan now (taken off the surface) asks again once it stands on it.
+            if (!agent.CanPlan)
+            {
+                waiting.Dequeue();
+                CancelSearch(agent);
+                continue;
+            }
+
+            if (!TakeSearch())
+                break;
+            waiting.Dequeue();
+            CancelSearch(agent);
+            agent.PlanNow();
+        }
+
         // Stepping an agent only writes its transform: nothing here enables or disables agents.
         for (var i = 0; i < agents.Count; i++)
             agents[i].Step(deltaTime);
@@ -92,4 +139,39 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     internal void Remove(NavigationAgent agent) => agents.Remove(agent);
+
+    /// <summary>True when <paramref name="agent"/> may search at once; otherwise it joins the queue and waits its turn.</summary>
+    internal bool TryStartSearch(NavigationAgent agent)
+    {
+        if (waitingCount == 0 && TakeSearch())
+            return true;
+        agent.PlanTicket = ++lastTicket;
+        waiting.Enqueue((agent, agent.PlanTicket));
+        waitingCount++;
+        return false;
+    }
+
+    /// <summary>Takes <paramref name="agent"/> out of the queue of searches, if it waits there.</summary>
+    internal void CancelSearch(NavigationAgent agent)
+    {
+        if (agent.PlanTicket == 0)
+            return;
+        agent.PlanTicket = 0;
+        waitingCount--;
+    }
+
+    private bool TakeSearch()
+    {
+        var frame = Engine.Time.FrameCount;
+        if (frame != budgetFrame)
+        {
+            budgetFrame = frame;
+            searchesThisFrame = 0;
+        }
+
+        if (searchesThisFrame >= Math.Max(1, PathSearchesPerFrame))
+            return false;
+        searchesThisFrame++;
+        return true;
+    }
 }

@@ -43,7 +43,21 @@ public sealed partial class PhysicsWorld
             }
 
             if (rotation != rb.SyncedRotation)
-                body.Orientation = rotation;
+            {
+                // A kinematic body also turns to its new pose during the step. Setting the orientation would update
+                // its bounds at once and again in the step, and drop its contacts: for a crowd of walking customers
+                // turning at corners that was the dearest part of the frame.
+                if (rb.isKinematic && rb.PendingVelocity == Vector3.Zero && TurnRate(body.Orientation, rotation) is { } spin)
+                {
+                    body.AngularVelocity = spin;
+                    rb.MovingToPose = true;
+                }
+                else
+                {
+                    body.Orientation = rotation;
+                }
+            }
+
             rb.SyncedPosition = position;
             rb.SyncedRotation = rotation;
             rb.SyncedVersion = version;
@@ -114,6 +128,7 @@ public sealed partial class PhysicsWorld
                 {
                     rb.MovingToPose = false;
                     body.Velocity = rb.PendingVelocity;
+                    body.AngularVelocity = default;
                 }
 
                 // A kinematic body only moves by itself along a velocity set by code; otherwise its transform stays
@@ -137,6 +152,24 @@ public sealed partial class PhysicsWorld
             rb.SyncedRotation = rotation;
             rb.SyncedVersion = t.Version;
         }
+    }
+
+    /// <summary>
+    /// The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> over one fixed
+    /// step, or null for a turn of more than a quarter circle, which is set directly (a jump, not a walk).
+    /// </summary>
+    private static Vector3? TurnRate(Quaternion from, Quaternion to)
+    {
+        var turn = to * Quaternion.Conjugate(from);
+        if (turn.W < 0)
+            turn = Quaternion.Negate(turn);
+        var sinHalf = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
+        var angle = 2f * MathF.Atan2(sinHalf, turn.W);
+        if (!(angle <= MathF.PI / 2))
+            return null;
+        if (sinHalf < 1e-9f)
+            return Vector3.Zero;
+        return new Vector3(turn.X, turn.Y, turn.Z) * (angle / sinHalf / FixedTimeStep);
     }
 
     private void Rebuild(Collider c)

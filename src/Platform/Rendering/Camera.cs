@@ -35,10 +35,11 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera? first = null;
-        foreach (var camera in scene.FindObjectsOfType<Camera>())
+        // Read every frame by the renderer: the scene's kept list, not a walk.
+        var cameras = scene.ActiveComponentsOfType<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (!camera.IsActiveAndEnabled)
-                continue;
+            var camera = cameras[i];
             if (camera.SceneObject.CompareTag(MainCameraTag))
                 return camera;
             first ??= camera;

@@ -53,6 +53,7 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
+            MarkSceneChanged();
             if (!IsCreated || IsRemoved || !SceneObject.ActiveInHierarchy)
                 return;
             if (value)
@@ -127,4 +128,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    // Before the component is on an object (enabled set in an initializer) there is no scene to tell.
+    private void MarkSceneChanged() => SceneObject?.Scene?.MarkStructureChanged();
 }

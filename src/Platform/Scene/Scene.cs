@@ -11,8 +11,13 @@ public sealed class Scene
 {
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
-    private readonly List<Component> awaitingFirstActive = new();
+    private List<Component> awaitingFirstActive = new();
     private readonly List<SceneObject> pendingRemoval = new();
+
+    // Components whose first activation waits while the queue above is worked through; the two swap every frame
+    // so a component that waits (disabled, or on a hidden object) costs no copy of the queue.
+    private List<Component> firstActivationBatch = new();
+    private readonly Dictionary<Type, object> activeComponentLists = new();
     private long nextCreationIndex;
     private int removedComponentCount;
 
@@ -24,6 +29,14 @@ public sealed class Scene
 
     /// <summary>Every object of the scene that has not been removed, in the order they were made.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>
+    /// Changes whenever what is shown could change: an object made or removed (or its removal asked for), an object
+    /// shown or hidden, moved to another parent, a component added, enabled or disabled. Lists derived from the scene
+    /// (the UI's drawing order, <see cref="ActiveComponentsOfType{T}"/>) are collected again only when it moved on, so
+    /// a frame in which nothing of that happened walks nothing.
+    /// </summary>
+    internal long StructureVersion { get; private set; }
 
     /// <summary>Makes an object at the scene root (or under <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -85,18 +98,35 @@ public sealed class Scene
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in objects)
+        Collect(list, includeInactive, enabledOnly: false);
+        return list;
+    }
+
+    /// <summary>
+    /// Every enabled component of type <typeparamref name="T"/> on an object active in the hierarchy (removal pending
+    /// included, as for <see cref="FindObjectsOfType{T}"/>), in the same order. This is for code that reads the scene
+    /// every frame, such as the renderer and the main camera: the list is kept by the scene and collected again only
+    /// after the scene's structure changed (objects made, removed, shown, hidden or re-parented, components added,
+    /// enabled or disabled), so reading it allocates nothing and a quiet frame walks nothing. The same list is
+    /// returned each time: read it through, do not keep it, and do not change the scene while going through it.
+    /// </summary>
+    public IReadOnlyList<T> ActiveComponentsOfType<T>() where T : class
+    {
+        if (!activeComponentLists.TryGetValue(typeof(T), out var found))
         {
-            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy))
-                continue;
-            foreach (var c in o.Components)
-            {
-                if (c is T t && !c.IsRemoved)
-                    list.Add(t);
-            }
+            found = new ActiveComponentList<T>();
+            activeComponentLists.Add(typeof(T), found);
         }
 
-        return list;
+        var cached = (ActiveComponentList<T>)found;
+        if (cached.Version != StructureVersion)
+        {
+            cached.Items.Clear();
+            Collect(cached.Items, includeInactive: false, enabledOnly: true);
+            cached.Version = StructureVersion;
+        }
+
+        return cached.Items;
     }
 
     /// <summary>Clones a template at its own placement.</summary>
@@ -121,12 +151,20 @@ public sealed class Scene
             return;
         obj.IsRemovalPending = true;
         pendingRemoval.Add(obj);
+        MarkStructureChanged();
     }
 
-    internal void Register(SceneObject obj) => objects.Add(obj);
+    internal void Register(SceneObject obj)
+    {
+        objects.Add(obj);
+        MarkStructureChanged();
+    }
+
+    internal void MarkStructureChanged() => StructureVersion++;
 
     internal void OnComponentAdded(Component component)
     {
+        MarkStructureChanged();
         if (IsLoaded && component.SceneObject.ActiveInHierarchy)
         {
             Create(component);
@@ -137,6 +175,8 @@ public sealed class Scene
 
     internal void OnActivityChanged(SceneObject root, bool wasActive)
     {
+        // Also for a move under another parent that keeps the activity: the drawing order follows the tree.
+        MarkStructureChanged();
         if (!IsLoaded)
             return;
         var isActive = root.ActiveInHierarchy;
@@ -180,11 +220,14 @@ public sealed class Scene
     {
         if (awaitingFirstActive.Count == 0)
             return;
-        // Components created by a first activation wait for the next frame.
-        var batch = awaitingFirstActive.ToArray();
-        awaitingFirstActive.Clear();
-        foreach (var c in batch)
+        // Components created by a first activation wait for the next frame: they join the emptied queue while this
+        // frame's batch is worked through.
+        var batch = awaitingFirstActive;
+        awaitingFirstActive = firstActivationBatch;
+        firstActivationBatch = batch;
+        for (var i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (c.IsRemoved || c.HasStarted)
                 continue;
             if (!c.IsActiveAndEnabled)
@@ -196,6 +239,8 @@ public sealed class Scene
             c.HasStarted = true;
             Invoke(c, static x => x.OnFirstActive());
         }
+
+        batch.Clear();
     }
 
     /// <summary>Frame phase: the tick of every active component that has had its first activation, in creation order.</summary>
@@ -256,13 +301,16 @@ public sealed class Scene
                         Invoke(c, static x => x.OnRemoved());
                     c.IsRemoved = true;
                     removedComponentCount++;
+                    MarkStructureChanged();
                 }
 
                 obj.IsRemoved = true;
                 obj.IsRemovalPending = false;
+                MarkStructureChanged();
             }
 
             root.Transform.RemoveFromParentQuietly();
+            MarkStructureChanged();
         }
 
         if (pendingRemoval.Count == 0)
@@ -273,6 +321,24 @@ public sealed class Scene
         {
             components.RemoveAll(static c => c.IsRemoved);
             removedComponentCount = 0;
+        }
+    }
+
+    private void Collect<T>(List<T> list, bool includeInactive, bool enabledOnly) where T : class
+    {
+        // Index loops: the components are read through their read-only view, whose enumerator would be boxed per object.
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsRemoved || (!includeInactive && !o.ActiveInHierarchy))
+                continue;
+            var components = o.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (c is T t && !c.IsRemoved && (!enabledOnly || c.Enabled))
+                    list.Add(t);
+            }
         }
     }
 

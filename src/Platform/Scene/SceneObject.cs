@@ -179,7 +179,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged(bool wasActiveInHierarchy) => Scene?.OnActivityChanged(this, wasActiveInHierarchy);
 
-    internal void AttachWithoutLifecycle(Component component) => components.Add(component);
+    internal void AttachWithoutLifecycle(Component component)
+    {
+        components.Add(component);
+        Scene?.MarkStructureChanged();
+    }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {

@@ -187,6 +187,7 @@ public sealed class Transform
         Parent = parent;
         parent.children.Add(this);
         Touch();
+        SceneObject.Scene?.MarkStructureChanged();
     }
 
     internal void RemoveFromParentQuietly()

@@ -28,6 +28,9 @@ public sealed class UISystem : IEngineSystem
     private readonly Engine engine;
     private readonly List<Widget> drawList = new();
     private readonly List<WorldText> worldTexts = new();
+
+    // The scene structure the two lists above were collected for: they are walked again only after it changed.
+    private long collectedVersion = -1;
     private Vector2 referenceResolution = new(1920f, 1080f);
     private Vector2 screenSize = new(1920f, 1080f);
     private float matchWidthOrHeight = 0.5f;
@@ -131,7 +134,9 @@ public sealed class UISystem : IEngineSystem
     /// <summary>
     /// Every shown screen-space widget in drawing order, back to front: root objects in the order they were made,
     /// each followed by its children in child order; objects whose removal is pending are left out. The list is
-    /// refilled on every read.
+    /// collected again only after the scene's structure changed (objects made, removed or asked to be removed, shown,
+    /// hidden or re-parented, widgets added, enabled or disabled), so reading it allocates nothing and a quiet frame
+    /// walks nothing; the same list object is returned every time.
     /// </summary>
     public IReadOnlyList<Widget> DrawList
     {
@@ -142,7 +147,7 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    /// <summary>Every shown world-space text label, in the same order as <see cref="DrawList"/>. Refilled on every read.</summary>
+    /// <summary>Every shown world-space text label, in the same order as <see cref="DrawList"/>, kept as that list is.</summary>
     public IReadOnlyList<WorldText> WorldTexts
     {
         get
@@ -367,6 +372,10 @@ public sealed class UISystem : IEngineSystem
 
     private void Collect()
     {
+        var version = engine.Scene.StructureVersion;
+        if (version == collectedVersion)
+            return;
+        collectedVersion = version;
         drawList.Clear();
         worldTexts.Clear();
         var objects = engine.Scene.Objects;
@@ -382,7 +391,7 @@ public sealed class UISystem : IEngineSystem
         // An object whose removal is pending is gone for the pointer already, though it lives to the frame's end.
         if (!obj.ActiveSelf || obj.IsRemoved || obj.IsRemovalPending)
             return;
-        // Index loops: this walk runs several times a frame and must not allocate enumerators.
+        // Index loops: the walk must not allocate enumerators.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -33,6 +33,17 @@ public static class HostProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = false, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var list = args.ToList();
+        var result = RunOnce(list, virtualScreen, timeout, environment);
+        // Two virtual screens started at the same moment by different test runs can pick the same display number;
+        // the loser cannot open it. That is the machine, not the game: try once more on a fresh display.
+        if (virtualScreen && (result.Error + result.Output).Contains("Failed to open display", StringComparison.Ordinal))
+            result = RunOnce(list, virtualScreen, timeout, environment);
+        return result;
+    }
+
+    private static Result RunOnce(List<string> args, bool virtualScreen, TimeSpan? timeout, IReadOnlyDictionary<string, string?>? environment)
+    {
         var running = Start(args, virtualScreen, environment);
         using var process = running.Process;
         return Finish(running, timeout ?? DefaultTimeout);

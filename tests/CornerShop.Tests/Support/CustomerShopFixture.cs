@@ -65,7 +65,7 @@ public sealed class CustomerShopFixture : IDisposable
         if (Options.SecondShelf)
             PillShelf = BuildShelf("PillShelf", "EnergyPill", new Vector3(-5, 0, -6), "PillPoint", stock: 0);
 
-        CustomerTemplate = BuildCustomerTemplate();
+        CustomerTemplate = BuildCustomerTemplate("Customer");
         SpawnPoint = scene.CreateObject("SpawnPoint").Transform;
         SpawnPoint.Position = Options.SpawnAt;
         if (Options.WithSpawner)
@@ -215,9 +215,10 @@ public sealed class CustomerShopFixture : IDisposable
         });
     }
 
-    private Template BuildCustomerTemplate()
+    /// <summary>A customer template like <see cref="CustomerTemplate"/>, under another name.</summary>
+    public Template BuildCustomerTemplate(string name)
     {
-        var template = new Template("Customer");
+        var template = new Template(name);
         var root = template.Root;
         root.Tag = "Customer";
         root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
@@ -308,5 +309,7 @@ public sealed class CustomerShopFixture : IDisposable
         public List<double> TimesStartingWith(string prefix) => lines.Where(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Time).ToList();
 
         public void Write(LogLevel level, string message) => lines.Add((Time?.Time ?? 0, level, message));
+
+        public void Clear() => lines.Clear();
     }
 }

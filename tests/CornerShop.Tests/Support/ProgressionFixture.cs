@@ -31,11 +31,13 @@ public static class ProgressionFixture
     /// A mission manager with <paramref name="definitions"/> and, unless <paramref name="cards"/> is negative, the
     /// missions screen with that many cards, a counter and the mini widget. The scene is not loaded yet.
     /// </summary>
-    public static MissionScene AddMissions(TestWorld world, IEnumerable<MissionData> definitions, int cards = 3)
+    public static MissionScene AddMissions(TestWorld world, IEnumerable<MissionData> definitions, int cards = 3, bool rotate = false, bool save = false)
     {
         var scene = world.Scene;
         var manager = scene.CreateObject("Missions").AddComponent<MissionManager>();
         manager.allMissions = definitions.ToList();
+        manager.rotateMissions = rotate;
+        manager.saveMissions = save;
         if (cards < 0)
             return new MissionScene(manager, null, [], null, null, null);
 
@@ -85,6 +87,31 @@ public static class ProgressionFixture
         configure?.Invoke(upgrades);
         return new UpgradeScene(upgrades, wallet);
     }
+
+    /// <summary>
+    /// The reward choice on the missions screen (1x and 2x buttons, the 2x price label) and the screen's note to the
+    /// player, with the given gem prices. The scene is not loaded yet.
+    /// </summary>
+    public static RewardChoice AddRewardChoice(MissionScene missions, int doublePrice = 5, int completeNowPrice = 0, int skipPrice = 0)
+    {
+        var screen = missions.Screen!;
+        var panel = screen.SceneObject.CreateChild("Reward Choice");
+        panel.AddComponent<Panel>();
+        panel.SetActive(false);
+        screen.rewardChoicePanel = panel;
+        screen.claim1xButton = panel.CreateChild("Claim 1x").AddComponent<Button>();
+        screen.claim2xButton = panel.CreateChild("Claim 2x").AddComponent<Button>();
+        screen.claim2xPriceText = screen.claim2xButton.SceneObject.CreateChild("Price").AddComponent<Text>();
+        screen.messageText = screen.SceneObject.CreateChild("Message").AddComponent<Text>();
+        screen.doubleRewardGemPrice = doublePrice;
+        screen.completeNowGemPrice = completeNowPrice;
+        screen.skipGemPrice = skipPrice;
+        return new RewardChoice(panel, screen.claim1xButton, screen.claim2xButton, screen.claim2xPriceText, screen.messageText);
+    }
+
+    /// <summary>The shop-event reporter counting for <paramref name="manager"/>.</summary>
+    public static MissionEvents AddMissionEvents(TestWorld world, MissionManager manager) =>
+        world.Scene.CreateObject("Mission Events").AddComponent(new MissionEvents { missions = manager });
 
     /// <summary>The wallet, starting from <paramref name="balance"/> and <paramref name="gems"/> stored as saved amounts.</summary>
     public static EconomyManager AddWallet(TestWorld world, double balance, double gems)
@@ -149,8 +176,12 @@ public static class ProgressionFixture
         card.waitPanel = wait;
         card.waitText = wait.CreateChild("Wait Time").AddComponent<Text>();
         card.skipButton = wait.CreateChild("Skip").AddComponent<Button>();
+        card.completeNowPriceText = card.completeNowButton.SceneObject.CreateChild("Price").AddComponent<Text>();
+        card.skipPriceText = card.skipButton.SceneObject.CreateChild("Price").AddComponent<Text>();
         return card;
     }
+
+    public sealed record RewardChoice(SceneObject Panel, Button Single, Button Double, Text DoublePrice, Text Message);
 
     public sealed record OfflineScene(OfflineRewardPanel Panel, EconomyManager Wallet, SceneObject Screen)
     {

@@ -204,7 +204,7 @@ public class WalletTests
         Assert.Equal(0, prices.GetItemPrice("condom"));
         Assert.Equal(0, prices.GetItemPrice("Soap"));
         Assert.Equal(1, world.Recorder.Count("Duplicate item name found in itemPriceList: Condom"));
-        Assert.Empty(world.Recorder.At(LogLevel.Debug).Where(m => m.Contains("Soap")));
+        Assert.DoesNotContain(world.Recorder.Messages, m => m.Contains("Soap"));
     }
 
     [Fact]

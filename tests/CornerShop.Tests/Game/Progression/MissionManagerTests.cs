@@ -207,4 +207,79 @@ public sealed class MissionManagerTests
 
         Assert.Same(missions.Manager, MissionManager.Instance);
     }
+
+    [Theory]
+    [InlineData(150, 3, 1.5f, 225, 4)]
+    [InlineData(100, 2, 2f, 200, 4)]
+    [InlineData(5, 0, 0.5f, 2, 0)]
+    [InlineData(100, 2, 0f, 0, 0)]
+    public void Claim_PaysTheRoundedMoneyAndGemsIntoTheWallet_OnlyOnce(int money, int gems, float multiplier, int paidMoney, int paidGems)
+    {
+        using var world = new TestWorld();
+        var wallet = ProgressionFixture.AddWallet(world, 1000, 50);
+        var missions = ProgressionFixture.AddMissions(world, [ProgressionFixture.Mission("sell", money: money, gems: gems)], cards: -1);
+        world.Step();
+        var mission = missions.Active[0];
+
+        missions.Manager.ClaimMission(mission, multiplier);
+        missions.Manager.ClaimMission(mission, multiplier);
+
+        Assert.Equal(1000.0 + paidMoney, wallet.currentBalance.RealValue, 1e-9);
+        Assert.Equal(50.0 + paidGems, wallet.currentGems.RealValue, 1e-9);
+    }
+
+    [Fact]
+    public void Claim_WithoutAWallet_WarnsAndStillClaims()
+    {
+        using var world = new TestWorld();
+        var missions = ProgressionFixture.AddMissions(world, [ProgressionFixture.Mission("sell", name: "Seller")], cards: -1);
+        world.Step();
+
+        missions.Manager.ClaimMission(missions.Active[0], 1f);
+
+        Assert.True(world.Recorder.Contains(LogLevel.Warning, "No wallet to pay the reward of Seller into"));
+        Assert.Equal(1, missions.Manager.GetCompletedMissionCount());
+    }
+
+    [Fact]
+    public void Rotation_ReplacesEachClaimedMissionWithTheNextDefinition_KeepsOpenProgress_AndGoesRound()
+    {
+        using var world = new TestWorld();
+        var missions = ProgressionFixture.AddMissions(world, ProgressionFixture.Missions(5), cards: -1, rotate: true);
+        world.Step();
+        Assert.Equal(new[] { "m1", "m2", "m3" }, Ids(missions));
+        missions.Manager.UpdateMissionProgress("m2", 4);
+
+        var seen = new List<string[]>();
+        for (var claim = 0; claim < 3; claim++)
+        {
+            missions.Manager.ClaimMission(missions.Active[0], 1f);
+            world.StepSeconds(30.1);
+            seen.Add(Ids(missions));
+        }
+
+        Assert.Equal(new[] { new[] { "m2", "m3", "m4" }, ["m3", "m4", "m5"], ["m4", "m5", "m1"] }, seen);
+        Assert.Equal((0, false), (missions.Active[2].currentProgress, missions.Active[2].isCompleted));
+        Assert.Equal(5, missions.Manager.GetTotalMissions());
+    }
+
+    [Fact]
+    public void Rotation_WithThreeDefinitions_BringsTheClaimedOneBackFresh_AndSkipsAnEmptySlot()
+    {
+        using var world = new TestWorld();
+        var missions = ProgressionFixture.AddMissions(world,
+            [ProgressionFixture.Mission("a"), null!, ProgressionFixture.Mission("c"), ProgressionFixture.Mission("d")], cards: -1, rotate: true);
+        world.Step();
+        Assert.Equal(new[] { "a", "c", "d" }, Ids(missions));
+        missions.Manager.UpdateMissionProgress("c", 10);
+
+        missions.Manager.ClaimMission(missions.ActiveById("c"), 1f);
+        world.StepSeconds(30.1);
+
+        Assert.Equal(new[] { "a", "d", "c" }, Ids(missions));
+        Assert.Equal((0, false), (missions.ActiveById("c").currentProgress, missions.ActiveById("c").isCompleted));
+        Assert.Equal(2, world.Recorder.Count("Mission definition 1 is empty and is not offered"));
+    }
+
+    private static string[] Ids(ProgressionFixture.MissionScene missions) => missions.Active.Select(m => m.data.missionID).ToArray();
 }

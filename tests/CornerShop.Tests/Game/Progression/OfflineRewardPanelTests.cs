@@ -319,4 +319,69 @@ public sealed class OfflineRewardPanelTests
             default: offline.Panel.OnClaim10xRewardButton(); break;
         }
     }
+
+    [Fact]
+    public void Reward_PaysTheIncomeMeasuredInTheLastRun_PerMinuteAway()
+    {
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            var store = new MemorySettingsStore();
+            using (var world = new TestWorld(settings: store))
+            {
+                var meter = world.Scene.CreateObject("Income Meter").AddComponent<IncomeMeter>();
+                world.Step();
+                for (var second = 0; second < 60; second++)
+                    meter.RecordCredit(5, second + 0.75);
+                world.StepSeconds(60.5);
+                world.Engine.NotifyQuitting();
+            }
+
+            using var restarted = new TestWorld(settings: store);
+            var offline = ProgressionFixture.AddOffline(restarted, TimeSpan.FromMinutes(30));
+            offline.Panel.incomeMeter = restarted.Scene.CreateObject("Income Meter").AddComponent<IncomeMeter>();
+            restarted.Step();
+
+            Assert.Equal(new[] { "30m", " 9K ", " 45K ", " 90K " }, offline.Texts);
+            offline.Panel.OnClaim5xRewardButton();
+            Assert.Equal(45000, offline.Balance, 1e-6);
+            Assert.Equal(50, offline.Gems, 1e-9);
+        });
+    }
+
+    [Fact]
+    public void Reward_WithAMeterThatKnowsNoRate_PaysTheSetRate()
+    {
+        using var world = new TestWorld();
+        world.Settings.SetString(IncomeMeter.IncomePerMinuteKey, "damaged");
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(30));
+        offline.Panel.incomeMeter = world.Scene.CreateObject("Income Meter").AddComponent<IncomeMeter>();
+        world.Step();
+
+        offline.Panel.OnClaimRewardButton();
+
+        Assert.Equal(300, offline.Balance, 1e-9);
+        Assert.True(world.Recorder.Contains(LogLevel.Warning, "The stored IncomePerMinute \"damaged\" is not an income; the offline reward pays its own rate"));
+    }
+
+    [Theory]
+    [InlineData(false, 312, "You've been away for: 5h 12m, but your factories only operated for 2h", 1200)]
+    [InlineData(true, 312, "You've been away for: 5h 12m, but your factories only operated for 10h", 3120)]
+    [InlineData(true, 800, "You've been away for: 13h 20m, but your factories only operated for 10h", 6000)]
+    public void OfflineManager_WhenHired_RaisesTheCapToTheControllers(bool hired, int minutesAway, string time, double paid)
+    {
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            using var world = new TestWorld();
+            if (hired)
+                world.Settings.SetInt("OfflineManagerPurchased", 1);
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(minutesAway));
+            offline.Panel.offlineController = world.Scene.CreateObject("Offline Controller")
+                .AddComponent(new OfflineRewardController { settings = new OfflineSettingsData() });
+            world.Step();
+
+            Assert.Equal(time, offline.Texts[0]);
+            offline.Panel.OnClaimRewardButton();
+            Assert.Equal(paid, offline.Balance, 1e-6);
+        });
+    }
 }

@@ -86,15 +86,20 @@ public sealed class CustomerManagerTests
     }
 
     [Fact]
-    public void NoCustomerTemplates_TheReservedPointIsGivenBack_AndTheRunRetriesAfterItsPause()
+    public void NoCustomerTemplates_TheReservedPointIsGivenBackAfterThePause_AndTheRunRetries()
     {
         using var shop = new CustomerShopFixture(new() { WithTemplate = false });
 
         shop.StepSeconds(11);
 
         AssertTimes([Frame, 5 + Frame, 10 + Frame], shop.Timeline.TimesOf("No customer prefabs assigned!"));
-        Assert.Equal(0, shop.ReservedPoints);
+        AssertTimes([5 + Frame, 10 + Frame], shop.Timeline.TimesOf("Freed customer point: CustomerPoint0. Total available: 1"));
         Assert.Empty(shop.Customers);
+
+        // The point is still the shelf's to give: with a template, the next attempt sends a customer to it.
+        shop.Spawner!.customerPrefabs.Add(shop.CustomerTemplate);
+        shop.StepSeconds(5);
+        Assert.Same(shop.CustomerPoints[0], Assert.Single(shop.Customers).assignedPoint);
     }
 
     [Fact]
@@ -107,5 +112,24 @@ public sealed class CustomerManagerTests
         AssertTimes([Frame, 5 + Frame, 10 + Frame], shop.Timeline.TimesOf("Spawned customer does not have a Customer script. Freeing point."));
         Assert.Equal(0, shop.ReservedPoints);
         Assert.Empty(shop.World.Scene.Objects.Where(o => o.Name == "Customer"));
+    }
+
+    [Fact]
+    public void Templates_AreChosenByTheEnginesRandom_SoARunRepeats()
+    {
+        List<string> Run()
+        {
+            using var shop = new CustomerShopFixture(new() { CustomerPoints = 8, Stock = 0, SpawnDelay = 0.1f });
+            shop.Spawner!.customerPrefabs.Add(shop.BuildCustomerTemplate("Shopper"));
+            shop.StepSeconds(1);
+            return shop.Customers.Select(c => c.Name).ToList();
+        }
+
+        var first = Run();
+
+        Assert.Equal(8, first.Count);
+        Assert.Contains("Customer", first);
+        Assert.Contains("Shopper", first);
+        Assert.Equal(first, Run());
     }
 }

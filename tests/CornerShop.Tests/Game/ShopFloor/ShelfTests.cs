@@ -227,23 +227,46 @@ public class ShelfTests
     }
 
     [Fact]
-    public void FreeingAPoint_TellsTheSpawner_ButNotForAFreeOrUntrackedPoint()
+    public void FreeingAReservedPoint_TellsTheSpawner_ButFreeingAFreeOrUntrackedPointDoesNot()
     {
         using var world = new TestWorld();
         var spawner = world.Scene.CreateObject("Customer Spawner").AddComponent<CustomerManager>();
         var shelf = world.Shelf("Pill Display", Pill, customerPoints: 2, spawner: spawner);
         var stranger = world.Scene.CreateObject("Somewhere").Transform;
         world.Scene.Load();
+        const string notified = "Customer point freed on shelf: Pill Display. Adding to pending spawns.";
+
+        shelf.FreeCustomerPoint(shelf.customerPoints[1]);
+        shelf.FreeCustomerPoint(stranger);
+        shelf.FreeCustomerPoint(null);
+
+        Assert.Equal(0, world.Recorder.Count(notified));
+        Assert.True(world.Recorder.Contains(LogLevel.Warning, "Attempted to free an already free customer point: Pill Display Point 1"));
+        Assert.Equal(2, world.Recorder.Count("Attempted to free a null or untracked customer point."));
+        Assert.Equal(2, shelf.availableCustomerPoints.Count);
+
+        shelf.FreeCustomerPoint(shelf.ReserveCustomerPoint());
+
+        // The spawner hears of it right after the point is free; what it does next is its own business.
+        var messages = world.Recorder.Messages.ToList();
+        var freed = messages.IndexOf("Freed customer point: Pill Display Point 0. Total available: 2");
+        Assert.True(freed >= 0);
+        Assert.Equal(notified, messages[freed + 1]);
+    }
+
+    [Fact]
+    public void FreeingAPointTwice_WarnsTheSecondTime_AndListsItOnce()
+    {
+        using var world = new TestWorld();
+        var shelf = world.Shelf("Pill Display", Pill, customerPoints: 2);
+        world.Scene.Load();
         var point = shelf.ReserveCustomerPoint()!;
 
         shelf.FreeCustomerPoint(point);
         shelf.FreeCustomerPoint(point);
-        shelf.FreeCustomerPoint(stranger);
-        shelf.FreeCustomerPoint(null);
 
-        Assert.Equal(1, world.Recorder.Count("Customer point freed on shelf: Pill Display. Adding to pending spawns."));
-        Assert.True(world.Recorder.Contains(LogLevel.Warning, "Attempted to free an already free customer point: Pill Display Point 0"));
-        Assert.Equal(2, world.Recorder.Count("Attempted to free a null or untracked customer point."));
+        Assert.Equal(1, world.Recorder.Count("Attempted to free an already free customer point: Pill Display Point 0"));
+        Assert.Equal(new[] { shelf.customerPoints[1], point }, shelf.availableCustomerPoints);
     }
 
     [Fact]

@@ -82,6 +82,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentMadeDisabled_WaitsForItsFirstActivation_WhileOthersStartAndTick()
+    {
+        var waiting = new ProbeComponent { journal = journal, Enabled = false };
+        world.Scene.CreateObject("Waiting").AddComponent(waiting);
+        Probe("Other");
+        world.Step(3);
+        Assert.Equal(new[] { "Waiting.created", "Other.created", "Other.enabled", "Other.first", "Other.tick", "Other.tick", "Other.tick" }, journal);
+        journal.Clear();
+
+        waiting.Enabled = true;
+        world.Step(2);
+
+        Assert.Equal(new[] { "Waiting.enabled", "Waiting.first", "Waiting.tick", "Other.tick", "Waiting.tick", "Other.tick" }, journal);
+    }
+
+    [Fact]
     public void PauseAndQuit_ReachActiveComponentsOnly_AndQuitOnlyOnce()
     {
         Probe("On");
