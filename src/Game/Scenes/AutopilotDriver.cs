@@ -85,6 +85,7 @@ public sealed class AutopilotDriver : Component
     private int nextCorner;
     private AutopilotStation? target;
     private bool targetIsDustbin;
+    private bool waiting;
     private Vector3 goal;
     private int lastCarried = -1;
     private float sinceChange;
@@ -102,6 +103,9 @@ public sealed class AutopilotDriver : Component
     public AutopilotStation? Target => target;
 
     public bool HeadingForDustbin => targetIsDustbin;
+
+    /// <summary>True while it waits outside its target shelf for goods (stock) or room (display).</summary>
+    public bool Waiting => waiting;
 
     /// <summary>The axes it last gave the joystick (x right, y up = +Z).</summary>
     public Vector2 Axes => sentAxes;
@@ -218,7 +222,10 @@ public sealed class AutopilotDriver : Component
         }
 
         if (target?.standPoint is { } stand)
-            StartWalking(surface, stand.Position);
+        {
+            waiting = target.waitPoint is not null && !HasWork(target, carried);
+            StartWalking(surface, waiting ? target.waitPoint!.Position : stand.Position);
+        }
         else if (targetIsDustbin)
             StartWalking(surface, dustbinPoint!.Position);
     }
@@ -242,6 +249,18 @@ public sealed class AutopilotDriver : Component
         if (target is null || !IsOpen(target))
         {
             Phase = AutopilotPhase.Choosing;
+            return;
+        }
+
+        if (waiting)
+        {
+            // Goods or room have come: step into the shelf's volume. A change of plan (the stack's top
+            // changed, say) is a new choice.
+            // Now and then it looks again: another shelf may have what this one has not.
+            if (HasWork(target, carried) || sinceChange >= patience)
+                Phase = AutopilotPhase.Choosing;
+            else if (!target.isStock && (carried == 0 || topType != target.objectType))
+                Phase = AutopilotPhase.Choosing;
             return;
         }
 
@@ -459,6 +478,10 @@ public sealed class AutopilotDriver : Component
 
         return best;
     }
+
+    /// <summary>True when the shelf has something to do for the shopkeeper now: goods to take, or room for the goods carried.</summary>
+    private static bool HasWork(AutopilotStation station, int carried) =>
+        station.isStock ? Filled(station) > 0 : carried > 0 && Filled(station) < station.slots.Count;
 
     private int DisplayRoom(string objectType)
     {

@@ -17,6 +17,12 @@ public sealed class AutopilotStation
     /// <summary>Where the shopkeeper stands: inside the shelf's volume, clear of its customer points.</summary>
     public Transform? standPoint;
 
+    /// <summary>
+    /// Where to wait, outside the shelf's volume, while the shelf has nothing to give (stock) or no room
+    /// (display): standing in the volume the shopkeeper would try, and fail, again every physics step.
+    /// </summary>
+    public Transform? waitPoint;
+
     /// <summary>The shelf's slots; an item standing in a slot is a child of it.</summary>
     public List<Transform> slots = new();
 }

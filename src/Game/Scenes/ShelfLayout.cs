@@ -51,6 +51,9 @@ public static class ShelfLayout
     /// <summary>Distance from a shelf's centre line to where the shopkeeper stands to use it (in front of a stock shelf, behind a display shelf).</summary>
     public const float KeeperReach = 1.15f;
 
+    /// <summary>Distance from a shelf's centre line to where the shopkeeper waits, its body clear of the shelf's volume, for goods or room to come.</summary>
+    public const float WaitReach = 1.8f;
+
     /// <summary>
     /// Depth of the shelf's volume on each side of its centre line; the shopkeeper must stand inside it. The
     /// shopkeeper keeps one shelf in mind, the one whose volume it entered last, and forgets it on leaving that

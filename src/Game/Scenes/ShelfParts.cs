@@ -8,4 +8,5 @@ namespace CornerShop.Game.Scenes;
 /// <param name="Slots">Where the items stand, in slot order.</param>
 /// <param name="CustomerPoints">Where customers stand to take goods, in priority order; empty for a stock shelf.</param>
 /// <param name="KeeperPoint">Inside the shelf's volume and clear of the customer points.</param>
-public sealed record ShelfParts(ShelfPlan Plan, SceneObject Object, List<Transform> Slots, List<Transform> CustomerPoints, Transform KeeperPoint);
+/// <param name="WaitPoint">On the same side as <paramref name="KeeperPoint"/> but just outside every volume: where to wait for goods or room.</param>
+public sealed record ShelfParts(ShelfPlan Plan, SceneObject Object, List<Transform> Slots, List<Transform> CustomerPoints, Transform KeeperPoint, Transform WaitPoint);

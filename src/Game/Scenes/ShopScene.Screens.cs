@@ -124,6 +124,7 @@ public sealed partial class ShopScene
                 isStock = shelf.Plan.IsStock,
                 shelf = shelf.Object,
                 standPoint = shelf.KeeperPoint,
+                waitPoint = shelf.WaitPoint,
                 slots = new List<Transform>(shelf.Slots),
             });
         }

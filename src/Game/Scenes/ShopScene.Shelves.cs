@@ -45,7 +45,8 @@ public sealed partial class ShopScene
 
         var slots = Slots(shelf, w, StockLowerRow, StockUpperRow, d);
         var keeper = Point(shelf, "Keeper Point", new Vector3(0, 0, -KeeperReach));
-        var parts = new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper);
+        var wait = Point(shelf, "Wait Point", new Vector3(0, 0, -WaitReach));
+        var parts = new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper, wait);
         AddShelfManager(parts);
         return parts;
     }
@@ -69,6 +70,7 @@ public sealed partial class ShopScene
         for (var i = 0; i < CustomerPoints.Count; i++)
             points.Add(Point(shelf, $"Customer Point {i}", CustomerPoints[i]));
         var keeper = Point(shelf, "Keeper Point", new Vector3(0, 0, KeeperReach));
+        var wait = Point(shelf, "Wait Point", new Vector3(0, 0, WaitReach));
 
         if (!plan.Unlocked)
         {
@@ -78,7 +80,7 @@ public sealed partial class ShopScene
             shelf.SetActive(false);
         }
 
-        var parts = new ShelfParts(plan, shelf, slots, points, keeper);
+        var parts = new ShelfParts(plan, shelf, slots, points, keeper, wait);
         AddShelfManager(parts);
         return parts;
     }

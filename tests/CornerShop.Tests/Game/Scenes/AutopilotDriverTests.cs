@@ -76,6 +76,32 @@ public sealed class AutopilotDriverTests : IDisposable
     }
 
     [Fact]
+    public void EmptyStockShelves_ItWaitsOutsideTheVolume_AndStepsInWhenGoodsCome()
+    {
+        foreach (var shelf in shop.Shelves.Where(s => s.Plan.IsStock))
+        {
+            foreach (var item in shelf.Slots.SelectMany(slot => slot.Children).ToList())
+            {
+                item.SetParent(null);
+                item.SceneObject.Remove();
+            }
+        }
+
+        RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
+        Assert.True(shop.Autopilot.Waiting);
+        AssertStandsAt(shop.Autopilot.Target!.waitPoint!);
+        var stock = shop.Shelves.Single(s => s.Object == shop.Autopilot.Target!.shelf);
+
+        world.StepSeconds(3, FrameTime);
+        Assert.True(shop.Autopilot.Waiting);
+        var slot = stock.Slots[0];
+        world.Scene.Clone(stock.Plan.ObjectType == ShelfLayout.Condom ? shop.CondomTemplate : shop.EnergyPillTemplate, slot.Position, Quaternion.Identity, slot);
+
+        RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working && !shop.Autopilot.Waiting, limit: 10);
+        AssertStandsAt(stock.KeeperPoint);
+    }
+
+    [Fact]
     public void FullDisplayShelf_SendsItToAnotherOneOfTheType_WhenOneIsOpen()
     {
         var first = shop.Shelf("Condom Display Shelf");

@@ -163,8 +163,14 @@ public sealed class ShopSceneTests : IDisposable
         foreach (var shelf in shop.Shelves)
         {
             foreach (var other in shop.Shelves)
+            {
                 Assert.Equal(other == shelf, InsideVolume(other.Object, shelf.KeeperPoint.Position));
+                // Waiting for goods or room, the shopkeeper's whole body stays out of every volume.
+                Assert.False(InsideVolume(other.Object, shelf.WaitPoint.Position, CharacterLooks.ShopkeeperRadius), $"{shelf.Object.Name}'s wait point touches {other.Object.Name}.");
+            }
+
             Assert.False(InsideVolume(shop.Dustbin, shelf.KeeperPoint.Position));
+            Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked);
         }
 
         Assert.True(InsideVolume(shop.Dustbin, shop.DustbinKeeperPoint.Position));
@@ -257,11 +263,11 @@ public sealed class ShopSceneTests : IDisposable
         return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)));
     }
 
-    private static bool InsideVolume(SceneObject obj, Vector3 point)
+    private static bool InsideVolume(SceneObject obj, Vector3 point, float margin = 0)
     {
         var box = obj.GetComponent<BoxCollider>()!;
         var local = obj.Transform.InverseTransformPoint(point + new Vector3(0, 0.5f, 0)) - box.center;
-        var half = box.size / 2;
+        var half = box.size / 2 + new Vector3(margin);
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 }
