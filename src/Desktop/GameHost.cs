@@ -80,7 +80,7 @@ public sealed class GameHost
 
         var ui = UISystem.Of(engine);
         ui.TextMeasure = new FontTextMeasure();
-        var input = new InputBridge();
+        var input = new InputBridge { KeysSteer = !options.Autopilot };
         using var renderer = new Renderer(log);
         using var quit = new QuitSignal();
         using var audio = RaylibAudio.TryOpen(log);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
 
 namespace CornerShop.Desktop;
@@ -116,9 +117,26 @@ public static class HostCommandLine
                 result.AddError($"--size must be WIDTHxHEIGHT with each from {MinimumSide} to {MaximumSide} pixels, got '{value}'.");
         });
 
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "Let the autopilot play: it carries goods from the stock shelves to the display shelves by itself, in the window or headless.",
+        };
+
+        var open = new Option<string?>("--open")
+        {
+            Description = $"Open a screen at start, as its button does: {string.Join(", ", ShopScene.ScreenNames)}.",
+            HelpName = "SCREEN",
+        };
+        open.Validators.Add(result =>
+        {
+            var value = result.GetValueOrDefault<string?>();
+            if (!ShopScene.ScreenNames.Contains(value))
+                result.AddError($"--open must be one of {string.Join(", ", ShopScene.ScreenNames)}, got '{value}'.");
+        });
+
         var root = new RootCommand("Corner Shop, a shop-keeping idle game.")
         {
-            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size,
+            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size, autopilot, open,
         };
         root.Validators.Add(result =>
         {
@@ -137,7 +155,9 @@ public static class HostCommandLine
             Frames: parsed.GetValue(frames),
             TargetFps: parsed.GetValue(fps),
             WindowWidth: ParseSize(parsed.GetValue(size))!.Value.Width,
-            WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height)));
+            WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height,
+            Autopilot: parsed.GetValue(autopilot),
+            OpenScreen: parsed.GetValue(open))));
         return root;
     }
 

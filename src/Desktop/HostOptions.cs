@@ -12,6 +12,8 @@ namespace CornerShop.Desktop;
 /// <param name="TargetFps">Frames per second the window aims for.</param>
 /// <param name="WindowWidth">Width of the window when it opens, in pixels.</param>
 /// <param name="WindowHeight">Height of the window when it opens, in pixels.</param>
+/// <param name="Autopilot">The autopilot plays the shop through the joystick; the keys and gamepad no longer steer.</param>
+/// <param name="OpenScreen">A screen opened at start (as its HUD button opens it), for a look at it; null for none.</param>
 public sealed record HostOptions(
     string? DataDirectory,
     LogLevel LogLevel,
@@ -21,7 +23,9 @@ public sealed record HostOptions(
     int Frames,
     int TargetFps,
     int WindowWidth = HostOptions.DefaultWidth,
-    int WindowHeight = HostOptions.DefaultHeight)
+    int WindowHeight = HostOptions.DefaultHeight,
+    bool Autopilot = false,
+    string? OpenScreen = null)
 {
     public const int DefaultWidth = 1280;
 

@@ -24,6 +24,9 @@ public sealed class InputBridge
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
 
+    /// <summary>False leaves the joystick's key axes alone, for the autopilot, which steers through them.</summary>
+    public bool KeysSteer { get; init; } = true;
+
     /// <summary>True when F11 was pressed this frame: the host switches between window and full screen.</summary>
     public bool FullScreenToggled { get; private set; }
 
@@ -32,7 +35,8 @@ public sealed class InputBridge
     {
         FullScreenToggled = false;
         UpdatePointer(ui, screen.Mouse());
-        ui.SetKeyAxes(KeyAxes());
+        if (KeysSteer)
+            ui.SetKeyAxes(KeyAxes());
         UpdateText(ui);
     }
 

@@ -29,7 +29,9 @@ public static class Program
         using (services)
         {
             using var engine = new Engine(services.Engine);
-            DemoScene.Build(engine);
+            var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: options.Autopilot));
+            if (options.OpenScreen is { } screen)
+                shop.Open(screen);
             return options.Headless
                 ? new HeadlessRunner(engine, services, options).Run()
                 : new GameHost(engine, services, options).Run();

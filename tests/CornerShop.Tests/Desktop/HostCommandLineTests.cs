@@ -32,12 +32,25 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Autopilot_Headless_PlaysPastTheAgeQuestion_AndSells()
+    {
+        var result = HostProcess.Run(["--headless", "--seconds", "90", "--autopilot", "--data-dir", folder]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var settings = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        Assert.Contains("\"UserAge\": 30", settings);
+        // A new shop holds 1,000 ("0.1,4"); by now customers have paid.
+        Assert.Contains("\"Balance\": ", settings);
+        Assert.DoesNotContain("\"Balance\": \"0.1,4\"", settings);
+    }
+
+    [Fact]
     public void Help_ListsEveryOption()
     {
         var result = HostProcess.Run(["--help"]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps", "--size" })
+        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps", "--size", "--autopilot", "--open" })
             Assert.Contains(option, result.Output);
     }
 
@@ -60,6 +73,7 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--frames 10", "--frames only applies together with --screenshot.")]
     [InlineData("--screenshot shot.jpg", "--screenshot writes PNG files; the name must end in .png, got 'shot.jpg'.")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window; it cannot be combined with --headless.")]
+    [InlineData("--open shelf", "--open must be one of upgrades, missions, settings, customize, got 'shelf'.")]
     [InlineData("--nonsense", "Unrecognized command or argument '--nonsense'.")]
     // An option without its value: at the end of the line, or followed by the next option.
     [InlineData("--headless --seconds", "Required argument missing for option: '--seconds'.")]

@@ -1,8 +1,16 @@
+using System.Globalization;
+using System.Numerics;
+using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Storage;
+using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Desktop;
 
 /// <summary>Runs the real host in a window on a virtual screen and checks what it drew.</summary>
+[Collection(SceneCollection.Name)]
 public sealed class HostWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cornershop-window-").FullName;
@@ -10,42 +18,84 @@ public sealed class HostWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Screenshot_ShowsSceneAndUi_AfterThirtyFrames()
+    public void Screenshot_ShowsTheShop_FloorShelvesShopkeeperAndHudWhereTheyStand()
     {
-        var shot = Path.Combine(folder, "shots", "demo.png");
+        var image = ShopScreenshot("shop.png");
 
-        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--data-dir", folder], virtualScreen: true);
-
-        Assert.True(result.ExitCode == 0, result.ToString());
-        var image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-
-        // The sky, the floor, the rug, the solids in their shades, the button: a blank or flat frame has one or two.
+        // Floor tiles, walls, shelves, the shopkeeper, the HUD: a blank or flat frame has one or two.
         var histogram = image.ColorHistogram(step: 32);
         var visible = histogram.Count(kv => kv.Value >= image.Width * image.Height / 1000);
         Assert.True(visible >= 8, $"Only {visible} colours cover 0.1% of the screenshot or more.");
 
-        AssertNear((0x9C, 0xC3, 0xE6), image[image.Width - 4, 4], "the sky in the top right corner");
-        AssertNear((0xE0, 0x7A, 0x3F), image[image.Width * 1120 / 1280, image.Height * 640 / 720], "the click button's face");
-        AssertNear((0xF2, 0xB6, 0x32), image[image.Width * 38 / 1280, image.Height * 137 / 720], "the coin sprite's gold");
-        AssertNear((0x1E, 0x8C, 0x99), image[image.Width * 106 / 1280, image.Height * 143 / 720], "the gem sprite's lower facet");
+        // Where things should be drawn comes from the same scene seen through the same camera, headless; the
+        // shopkeeper stands where it started, and the camera with it.
+        using var world = new TestWorld();
+        world.Settings.SetInt(AgeGate.UserAgeKey, 30);
+        var shop = ShopScene.Build(world.Engine);
+        world.Step(PastLoading, 1f / 60);
+        var screen = new Vector2(image.Width, image.Height);
+        Vector2 At(Vector3 world) => shop.Camera.WorldToScreenPoint(world, screen).AsVector2();
+
+        var keeper = shop.Shopkeeper.Transform.Position;
+        AssertHue(CharacterLooks.ShopkeeperShirt, image, At(keeper + new Vector3(0.2f, 1.25f, 0)), "the shopkeeper's shirt");
+        var display = shop.Shelf("Condom Display Shelf").Object.Transform.Position;
+        AssertHue(ShelfLayout.DisplayTop, image, At(display + new Vector3(0.9f, ShelfLayout.DisplayUpperRow + 0.02f, 0.2f)), "the top of a display shelf");
+        var stock = shop.Shelf("EnergyPill Stock Shelf").Object.Transform.Position;
+        AssertHue(ShelfLayout.StockMetal, image, At(stock + new Vector3(-1.2f, ShelfLayout.StockLowerRow - 0.2f, -ShelfLayout.StockSize.Z / 2)), "the front of a stock shelf");
+        AssertHue(ShopLayout.TileLight, image, At(new Vector3(3.5f, 0, 0.5f)), "a light floor tile");
+        AssertHue(ShopLayout.TileDark, image, At(new Vector3(3.5f, 0, 1.5f)), "a dark floor tile");
+
+        // The HUD, in reference pixels of the 1920x1080 canvas scaled to the window.
+        var scale = image.Width / 1920f;
+        // Left of the coin's middle, off its bright highlight, on the gold.
+        var coin = (ScreenLayout.CounterPosition + new Vector2(8 + (ScreenLayout.CounterSize.Y - 12) * 0.24f, ScreenLayout.CounterSize.Y / 2)) * scale;
+        AssertHue(Color.FromHex("F2B632"), image, coin, "the coin beside the balance");
+        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
+        AssertHue(ScreenLayout.HudButtonColor, image, upgrades, "the upgrades button");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
-        Assert.Contains("Window closed after 30 frames", log);
+        Assert.Contains($"Window closed after {PastLoading} frames", log);
     }
 
     [Fact]
-    public void Screenshot_IsTakenWhereSecondsEnd_WhenTheyEndBeforeTheLastFrame()
+    public void Screenshot_WithTheUpgradePanelOpen_ShowsThePanelOverTheDimmedShop()
     {
-        var shot = Path.Combine(folder, "early.png");
+        var image = ShopScreenshot("upgrades.png", "--open", ShopScene.UpgradesScreenName);
 
-        // At the screenshot's fixed 1/60 s per frame, 0.1 s is six frames of the thirty asked for.
-        var result = HostProcess.Run(["--screenshot", shot, "--frames", "30", "--seconds", "0.1", "--data-dir", folder], virtualScreen: true);
+        // Reference pixels of the 1920x1080 canvas: the panel's box is centred, its rows inset from its sides.
+        var scale = image.Width / 1920f;
+        var box = ScreenLayout.UpgradeBox;
+        var boxTopLeft = new Vector2(960, 540) - box / 2;
+        AssertHue(ScreenLayout.Box, image, (boxTopLeft + new Vector2(20, box.Y / 2)) * scale, "the panel's box beside its rows");
+        AssertHue(ScreenLayout.BuyColor, image, (boxTopLeft + new Vector2(box.X - 40 - 30 - 20, 130 + 90)) * scale, "the speed row's buy button");
+        // The HUD's upgrades button shows through the dimmed backdrop, darker than when nothing is open.
+        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
+        var (r, g, b, _) = ScreenLayout.HudButtonColor.ToBytes();
+        var dimmed = image[(int)upgrades.X, (int)upgrades.Y];
+        Assert.True(dimmed.R + dimmed.G + dimmed.B < (r + g + b) * 0.8f, $"The HUD behind the panel is not dimmed: {dimmed}.");
+    }
+
+    private static readonly int PastLoading = (int)Math.Ceiling((DefaultLoadingScreen.ShowSeconds + 1) * 60);
+
+    /// <summary>
+    /// Runs the host for a screenshot past the loading screen, as a player who answered the age question before
+    /// (so the shop floor shows), with <paramref name="extra"/> arguments.
+    /// </summary>
+    private PngImage ShopScreenshot(string name, params string[] extra)
+    {
+        using (var store = new JsonFileSettingsStore(folder, Log.Silent()))
+        {
+            store.SetInt(AgeGate.UserAgeKey, 30);
+            store.Save();
+        }
+
+        var shot = Path.Combine(folder, "shots", name);
+        var result = HostProcess.Run(["--screenshot", shot, "--frames", PastLoading.ToString(CultureInfo.InvariantCulture), "--data-dir", folder, .. extra], virtualScreen: true);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Equal((1280, 720), (PngImage.Load(shot).Width, PngImage.Load(shot).Height));
-        var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
-        Assert.Contains("Window closed after 6 frames (0.1 s of game time).", log);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
     }
 
     [Fact]
@@ -57,9 +107,17 @@ public sealed class HostWindowTests : IDisposable
         Assert.Contains("--headless", result.Error);
     }
 
-    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual, string what)
+    /// <summary>The pixel has the colour's hue whatever the light: its channels in the same proportions, within a few per cent.</summary>
+    private static void AssertHue(Color expected, PngImage image, Vector2 at, string what)
     {
-        var distance = Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B);
-        Assert.True(distance <= 30, $"Expected {what} near {expected}, got {actual}.");
+        var (x, y) = ((int)at.X, (int)at.Y);
+        Assert.True(x >= 0 && y >= 0 && x < image.Width && y < image.Height, $"{what} should be on screen, at {at}.");
+        var actual = image[x, y];
+        var (r, g, b, _) = expected.ToBytes();
+        float[] want = [r, g, b], got = [actual.R, actual.G, actual.B];
+        var wantSum = want.Sum() + 1e-3f;
+        var gotSum = got.Sum() + 1e-3f;
+        var difference = want.Zip(got).Max(p => MathF.Abs(p.First / wantSum - p.Second / gotSum));
+        Assert.True(difference < 0.05f, $"Expected {what} at ({x}, {y}) in the hue of {expected.ToBytes()}, got {actual}.");
     }
 }

@@ -13,7 +13,7 @@ public class ApplicationInfoTests
     [Fact]
     public void Version_IsTheOneTheBuildSetsForTheGame()
     {
-        var info = ApplicationInfo.Current(typeof(DemoScene).Assembly);
+        var info = ApplicationInfo.Current(typeof(ShopScene).Assembly);
 
         Assert.Equal(BuildVersion, info.Version);
         Assert.NotEqual("1.0.0", info.Version);
@@ -51,7 +51,7 @@ public class MachineFactsTests
     [Fact]
     public void Current_NeverNamesTheComputerByItsNetworkName()
     {
-        var info = ApplicationInfo.Current(typeof(DemoScene).Assembly);
+        var info = ApplicationInfo.Current(typeof(ShopScene).Assembly);
 
         Assert.False(string.IsNullOrWhiteSpace(info.PlatformName));
         Assert.False(string.IsNullOrWhiteSpace(info.DeviceModel));

@@ -1,0 +1,109 @@
+using System.Numerics;
+using CornerShop.Game.FrontEnd.Character;
+using CornerShop.Game.FrontEnd.UI;
+using CornerShop.Platform.Animation;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+using static CornerShop.Game.Scenes.Primitives;
+using static CornerShop.Game.Scenes.ScreenKit;
+
+namespace CornerShop.Game.Scenes;
+
+// The customization screen: categories and options on the left, and on the right a model of the character
+// turning slowly in front of the camera, wearing what is chosen.
+public sealed partial class ShopScene
+{
+    public const string CustomizeScreenName = "customize";
+
+    public SceneObject CustomizeScreen { get; private set; } = null!;
+
+    /// <summary>The turning model the choices are shown on; shown while the customization screen is.</summary>
+    public SceneObject Preview { get; private set; } = null!;
+
+    public CharacterCustomizationManager Customization { get; private set; } = null!;
+
+    private void BuildCustomization()
+    {
+        var scene = Engine.Scene;
+        // The screen takes the input but leaves the view clear on the right, where the preview turns.
+        var screen = scene.CreateObject("Customize Screen").AddComponent(new Panel { modal = true, closeOnBack = true, color = Color.Clear });
+        screen.Stretch();
+        CustomizeScreen = screen.SceneObject;
+        var box = CustomizeScreen.CreateChild("Customize Screen Box").AddComponent(new Panel { color = ScreenLayout.Box });
+        box.Place(new Vector2(0, 0.5f), new Vector2(40, 0), ScreenLayout.CustomizeBox);
+        Label(box.SceneObject, "Title", "Customize", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(ScreenLayout.CustomizeBox.X - 120, 70), ScreenLayout.TitleSize, key: "customize.title");
+        ScreenKit.Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => CustomizeScreen.SetActive(false));
+
+        var categories = box.SceneObject.CreateChild("Categories").AddComponent(new VerticalList { spacing = 12 });
+        categories.Place(new Vector2(0, 0), new Vector2(30, 120), new Vector2(260, 400));
+        var options = box.SceneObject.CreateChild("Options").AddComponent(new VerticalList { spacing = 12 });
+        options.Place(new Vector2(1, 0), new Vector2(-30, 120), new Vector2(300, 560));
+
+        var categoryTemplate = new Template("Category Button");
+        var categoryButton = categoryTemplate.Root.AddComponent(new Button { color = ScreenLayout.SpeedColor, sizeDelta = new Vector2(260, 84) });
+        var categoryName = categoryTemplate.Root.CreateChild("Label").AddComponent(new Text { fontSize = ScreenLayout.ButtonTextSize, color = Color.White });
+        categoryName.Stretch(6);
+        categoryTemplate.Root.AddComponent(new UI_CategoryButton { categoryName = categoryName, selectButton = categoryButton });
+
+        var optionTemplate = new Template("Option Button");
+        optionTemplate.Root.AddComponent(new Widget { sizeDelta = new Vector2(300, 120) });
+        var face = optionTemplate.Root.CreateChild("Face");
+        var optionButton = face.AddComponent(new Button { color = ScreenLayout.CardColor });
+        optionButton.Stretch();
+        var icon = face.CreateChild("Icon").AddComponent(new Image { preserveAspect = true, raycastTarget = false });
+        icon.Stretch(8);
+        face.AddComponent(new UI_OptionButton { icon = icon, selectButton = optionButton });
+
+        CustomizeScreen.AddComponent(new UI_CusomizationManager { categoryButtonPrefab = categoryTemplate, categoryButtonContainer = categories.Transform });
+        CustomizeScreen.AddComponent(new UI_OptionsPanel { optionButtonPrefab = optionTemplate, optionButtonContainer = options.Transform });
+        var play = ScreenKit.Button(box.SceneObject, "Play", "Show off", new Vector2(0, 1), new Vector2(30, -30), new Vector2(260, 90), ScreenLayout.HudButtonColor, key: "customize.play");
+        play.onClick.AddListener(play.SceneObject.AddComponent(new UI_PlayAnimationButton()).PlayAnimation);
+        CustomizeScreen.SetActive(false);
+    }
+
+    /// <summary>A person like the shopkeeper whose shirt and hair are options; it rides along in front of the camera, to the right.</summary>
+    private void BuildPreview()
+    {
+        var camera = Camera.SceneObject;
+        Preview = camera.CreateChild("Customization Preview");
+        Preview.Transform.LocalPosition = ShopLayout.PreviewOffset;
+        var animator = Preview.AddComponent(new Animator());
+        Preview.AddComponent(new PoseRig { animator = animator });
+        Preview.AddComponent(new Turntable());
+
+        var skin = Paint("Preview Skin", CharacterLooks.ShopkeeperSkin);
+        var trousers = Paint("Preview Trousers", CharacterLooks.ShopkeeperTrousers);
+        // The shirt and the hair come from the options: the body's own mesh is left clear.
+        Person(Preview, Paint("Preview Body", Color.Clear), trousers, skin, Paint("Preview Hair", Color.Clear), hat: null);
+        var body = Preview.Transform.Find(BodyPart)!.SceneObject;
+        var head = Preview.Transform.Find(HeadPart)!.SceneObject;
+
+        var shirts = new List<CharacterCustomizationOption>();
+        foreach (var (name, color) in CharacterLooks.ShirtOptions)
+        {
+            var model = Solid(body, name, PrimitiveShape.Box, new Vector3(0.6f, 0.74f, 0.36f), Vector3.Zero, Paint(name, color));
+            shirts.Add(new CharacterCustomizationOption { model = model });
+        }
+
+        var hairs = new List<CharacterCustomizationOption>();
+        foreach (var (name, color, isCap) in CharacterLooks.HairOptions)
+        {
+            var model = isCap
+                ? Solid(head, name, PrimitiveShape.Cylinder, new Vector3(0.44f, 0.16f, 0.44f), new Vector3(0, 0.2f, 0), Paint(name, color))
+                : Solid(head, name, PrimitiveShape.Sphere, new Vector3(0.44f, 0.3f, 0.44f), new Vector3(0, 0.1f, -0.02f), Paint(name, color));
+            hairs.Add(new CharacterCustomizationOption { model = model });
+        }
+
+        var categories = new[]
+        {
+            new CharacterCustomizationCategory { name = "Shirt", id = "Shirt", description = "Shirt", options = shirts.ToArray() },
+            new CharacterCustomizationCategory { name = "Hair", id = "Hair", description = "Hair", options = hairs.ToArray() },
+        };
+        Customization = Preview.AddComponent(new CharacterCustomizationManager { categories = categories, animator = animator });
+        Customization.SetNames();
+        Customization.SetIcons();
+        Preview.SetActive(false);
+        Engine.Scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = CustomizeScreen, target = Preview });
+    }
+}

@@ -1,0 +1,55 @@
+using CornerShop.Game.Currency;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+using static CornerShop.Game.Scenes.Primitives;
+
+namespace CornerShop.Game.Scenes;
+
+// Money and the people who bring it: the wallet and price list, the spawner that sends customers to the
+// open display shelves, and the floating text that shows a reward.
+public sealed partial class ShopScene
+{
+    private void BuildEffects()
+    {
+        RewardTextTemplate = new Template("Reward Text");
+        RewardTextTemplate.Root.AddComponent(new WorldText { fontSize = 0.55f, color = Color.FromHex("FFD54F") });
+        RewardTextTemplate.Root.AddComponent(new FloatingText());
+    }
+
+    private void BuildEconomy()
+    {
+        var economy = Root(Engine.Scene, "Economy", default);
+        Wallet = economy.AddComponent(new EconomyManager { balanceText = BalanceText, gemsText = GemsText });
+        Prices = economy.AddComponent(new GameManager
+        {
+            Economy = Wallet,
+            itemPriceList =
+            [
+                new GameManager.ItemPrice { itemName = ShelfLayout.Condom, price = ShopEconomy.CondomPrice },
+                new GameManager.ItemPrice { itemName = ShelfLayout.EnergyPill, price = ShopEconomy.EnergyPillPrice },
+            ],
+        });
+    }
+
+    private void BuildSpawner()
+    {
+        // Only the open display shelves are in the spawner's rotation; a locked one waits, hidden, outside it.
+        var entries = new List<CustomerManager.ShelfData>();
+        foreach (var shelf in shelves)
+        {
+            if (!shelf.Plan.IsStock && shelf.Plan.Unlocked)
+                entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
+        }
+
+        Root(Engine.Scene, "Payment Effects", default).AddComponent(new PaymentEffects { wallet = Wallet, checkout = Checkout, textTemplate = RewardTextTemplate });
+
+        Spawner = Root(Engine.Scene, "Customer Spawner", default).AddComponent(new CustomerManager
+        {
+            customerPrefabs = new List<Template>(customerTemplates),
+            spawnPoint = SpawnPoint,
+            shelves = entries,
+        });
+    }
+}

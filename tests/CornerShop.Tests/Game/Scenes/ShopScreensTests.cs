@@ -1,0 +1,150 @@
+using System.Numerics;
+using CornerShop.Game.Scenes;
+using CornerShop.Platform.Audio;
+using CornerShop.Platform.Localization;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+using CornerShop.Tests.Support;
+
+namespace CornerShop.Tests.Game.Scenes;
+
+/// <summary>The shop's screens as a player uses them: opened from the HUD with the mouse, closed with the mouse or back, holding the floor still while open.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class ShopScreensTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly ShopScene shop;
+    private readonly UISystem ui;
+
+    public ShopScreensTests()
+    {
+        shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
+        ui = UISystem.Of(world.Engine);
+        world.Step();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, string> HudButtons() => new()
+    {
+        { "Upgrades Button", "Upgrade Screen" },
+        { "Missions Button", "Missions Screen" },
+        { "Settings Button", "Settings Screen" },
+        { "Customize Button", "Customize Screen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HudButtons))]
+    public void HudButton_OpensItsScreen_WhichHoldsTheShopkeeperStill_AndCloseButtonClosesIt(string button, string screen)
+    {
+        var panel = world.Scene.Find(button)!.GetComponent<Button>()!;
+        Click(panel.ScreenRect.Center);
+        var opened = world.Scene.Find(screen)!;
+        Assert.True(opened.ActiveSelf);
+
+        var before = shop.Shopkeeper.Transform.Position;
+        ui.SetKeyAxes(new Vector2(1, 0));
+        world.StepSeconds(0.5);
+        Assert.True(Vector3.Distance(before, shop.Shopkeeper.Transform.Position) < 0.01f, "The shopkeeper walked under an open screen.");
+
+        var close = opened.GetComponentsInChildren<Button>().Single(b => b.Name == "Close");
+        Click(close.ScreenRect.Center);
+        Assert.False(opened.ActiveSelf);
+        world.StepSeconds(0.5);
+        Assert.True(shop.Shopkeeper.Transform.Position.X > before.X + 1, "The shopkeeper does not walk once the screen is closed.");
+    }
+
+    [Theory]
+    [MemberData(nameof(HudButtons))]
+    public void Back_ClosesTheOpenScreen(string button, string screen)
+    {
+        Click(world.Scene.Find(button)!.GetComponent<Button>()!.ScreenRect.Center);
+
+        ui.Back();
+        world.Step();
+
+        Assert.Null(world.Scene.Find(screen));
+    }
+
+    [Fact]
+    public void Settings_LanguageButtonSwitchesTheLabels_SoundTogglesMute_QuitAsksTheHostToClose()
+    {
+        var caption = world.Scene.Find("Upgrades Button")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        world.Step(3);
+        Assert.Equal("Upgrades", caption.text);
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step();
+
+        Click(Button("Language de").ScreenRect.Center);
+        world.Step(3);
+        Assert.Equal("de", LocalizationService.Of(world.Engine).SelectedLocale.Code);
+        Assert.Equal("Verbesserungen", caption.text);
+
+        var muted = AudioService.Of(world.Engine).Muted;
+        Click(Button("Sound").ScreenRect.Center);
+        Assert.NotEqual(muted, AudioService.Of(world.Engine).Muted);
+
+        Click(Button("Quit").ScreenRect.Center);
+        Assert.True(world.Engine.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
+    {
+        Click(world.Scene.Find("Customize Button")!.GetComponent<Button>()!.ScreenRect.Center);
+        world.Step(3);
+        Assert.True(shop.Preview.ActiveInHierarchy);
+        var heading = shop.Preview.Transform.Forward;
+        world.StepSeconds(1);
+        Assert.True(Vector3.Dot(heading, shop.Preview.Transform.Forward) < 0.95f, "The preview does not turn.");
+        Assert.True(Vector3.Dot(shop.Preview.Transform.Up, Vector3.UnitY) > 0.999f, "The preview does not stand upright.");
+
+        var shirt = shop.CustomizeScreen.GetComponentsInChildren<Button>().First(b => b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>()?.text == "Shirt");
+        Click(shirt.ScreenRect.Center);
+        world.Step();
+        var options = shop.CustomizeScreen.Transform.Find("Customize Screen Box")!.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved).ToList();
+        Assert.Equal(CharacterLooks.ShirtOptions.Count, options.Count);
+        Click(options[1].SceneObject.GetComponentInChildren<Button>()!.ScreenRect.Center);
+
+        var shown = shop.Preview.Transform.Find(ShopScene.BodyPart)!.Children.Where(c => c.SceneObject.ActiveSelf && c.Name.StartsWith("Shirt_")).Select(c => c.Name).ToList();
+        Assert.Equal([CharacterLooks.ShirtOptions[1].Name], shown);
+
+        ui.Back();
+        world.Step(2);
+        Assert.False(shop.Preview.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void CustomerWhoPays_GetsARisingAmountOverIt()
+    {
+        shop.Autopilot.Enabled = true;
+        var paid = -1;
+        for (var frame = 0; frame < 60 * 60 * 3 && paid < 0; frame++)
+        {
+            world.Step(dt: 1f / 60);
+            var line = world.Recorder.Messages.LastOrDefault(m => m.StartsWith("Added ", StringComparison.Ordinal) && m.Contains(" money from Customer "));
+            if (line is not null)
+                paid = int.Parse(line.Split(' ')[1]);
+        }
+
+        Assert.True(paid > 0, "No customer paid in three minutes.");
+        world.Step(dt: 1f / 60);
+        var texts = world.Scene.Objects.Where(o => o.Name == shop.RewardTextTemplate.Name).Select(o => o.GetComponent<WorldText>()!).ToList();
+        var text = Assert.Single(texts, t => t.text == $"+{paid}$");
+        // Billing may start before the customer reaches the till; the amount rises over the customer wherever it is.
+        var customers = world.Scene.Objects.Where(o => o.Tag == "Customer" && o.Transform.Parent is null).ToList();
+        var nearest = customers.Min(c => Vector2.Distance(Flat(c.Transform.Position), Flat(text.Transform.Position)));
+        Assert.True(nearest < 0.3f, $"The amount rose at {text.Transform.Position}, {nearest} from the nearest customer.");
+    }
+
+    private Button Button(string name) => shop.SettingsScreen.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+
+    private void Click(Vector2 at)
+    {
+        ui.PointerDown(at);
+        ui.PointerUp(at);
+        world.Step();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
