@@ -96,4 +96,5 @@ public static class ShelfLayout
     public static readonly Color BinLid = Color.FromHex("3E6139");
     public static readonly Color QueueMark = Color.FromHex("E0B84C");
     public static readonly Color LockedMark = Color.FromHex("BBAE90");
+    public static readonly Color LockedPriceColor = Color.FromHex("5A4A2E");
 }

@@ -68,6 +68,7 @@ public sealed partial class ShopScene
         BalanceText = MoneyCounter(hud, "Balance", sprites.Get(GameSprites.Coin), 0);
         GemsText = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);
         BuildMiniMission(hud);
+        BuildIncome(hud);
 
         var buttons = new (string Name, string Caption, string Key, string Screen)[]
         {
