@@ -61,7 +61,9 @@ public sealed partial class ShopScene
         var box = Screen(Engine.Scene, "Upgrade Screen", "Upgrades", ScreenLayout.UpgradeBox, titleKey: "upgrades.title");
         UpgradeScreen = box.Transform.Parent!.SceneObject;
         UpgradeCloseButton = CloseButton(box);
-        Upgrades = UpgradeScreen.AddComponent(new PlayerUpgradeManager
+        // The panel lives outside its screen: it restores the bought levels when it first becomes active, and the
+        // floor must walk and carry at those levels from the first frame, not from the first look at the screen.
+        Upgrades = Engine.Scene.CreateObject("Upgrades").AddComponent(new PlayerUpgradeManager
         {
             speedUpgradeCost = new IdleCurrency(ShopEconomy.SpeedUpgradeStartPrice),
             capacityUpgradeCost = new IdleCurrency(ShopEconomy.CapacityUpgradeStartPrice),
@@ -270,5 +272,25 @@ public sealed partial class ShopScene
         row.Place(new Vector2(0, 0), ScreenLayout.IncomeRowPosition, ScreenLayout.IncomeRowSize);
         IncomeText = Label(row.SceneObject, "Income Text", "", new Vector2(0, 0.5f), new Vector2(14, 0), ScreenLayout.IncomeRowSize - new Vector2(24, 0), ScreenLayout.BodySize - 6, TextAlignment.Left, Color.White);
         hud.AddComponent(new IncomeLabel { meter = Income, label = IncomeText });
+    }
+
+    /// <summary>What the autopilot presses to buy upgrades and claim missions.</summary>
+    private void ConnectAutopilotShopping(AutopilotDriver driver)
+    {
+        driver.player = Player;
+        driver.upgradesButton = UpgradesHudButton;
+        driver.upgradesClose = UpgradeCloseButton;
+        driver.upgradePanel = Upgrades;
+        (driver.speedBuy, driver.capacityBuy, driver.earningBuy) = (SpeedBuyButton, CapacityBuyButton, EarningBuyButton);
+        driver.missionsButton = MissionsHudButton;
+        driver.missionsClose = MissionsCloseButton;
+        foreach (var card in MissionScreen.missionPanels)
+        {
+            if (card?.claimButton is { } claim)
+                driver.claimButtons.Add(claim);
+        }
+
+        driver.claim1x = Claim1xButton;
+        driver.miniClaim = MiniMission.claimButton;
     }
 }
