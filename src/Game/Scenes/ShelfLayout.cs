@@ -28,10 +28,10 @@ public static class ShelfLayout
     public const int SlotsPerRow = 5;
 
     /// <summary>
-    /// A stock shelf gains an item this often: as often as the spawner sends a customer, so the goods keep up
-    /// with the customers and the shop's pace is set by how fast the shopkeeper carries.
+    /// A stock shelf gains an item this often, in seconds. Goods are the scarce side of the shop (customers come
+    /// every few seconds), so income grows with what each item earns: the income upgrade and the prices.
     /// </summary>
-    public const float StockRestockInterval = 5f;
+    public const float StockRestockInterval = 15f;
 
     public static readonly IReadOnlyList<ShelfPlan> Shelves =
     [
