@@ -74,6 +74,9 @@ public sealed partial class ShopScene
         }
     }
 
+    private Material keeperShirt = null!;
+    private Material keeperHair = null!;
+
     private void BuildShopkeeper()
     {
         var keeper = Root(Engine.Scene, "Shopkeeper", ShopLayout.ShopkeeperStart);
@@ -86,9 +89,11 @@ public sealed partial class ShopScene
         keeper.AddComponent(new PoseRig { animator = animator });
 
         var skin = Paint("Shopkeeper Skin", ShopkeeperSkin);
-        var shirt = Paint("Shopkeeper Shirt", ShopkeeperShirt);
+        // The shirt and the hair are kept: the look chosen on the customization screen repaints them.
+        keeperShirt = Paint("Shopkeeper Shirt", ShopkeeperShirt);
+        keeperHair = Paint("Shopkeeper Hair", ShopkeeperHair);
         var trousers = Paint("Shopkeeper Trousers", ShopkeeperTrousers);
-        Person(keeper, shirt, trousers, skin, Paint("Shopkeeper Hair", ShopkeeperHair), hat: null);
+        Person(keeper, keeperShirt, trousers, skin, keeperHair, hat: null);
         var body = keeper.Transform.Find(BodyPart)!.SceneObject;
         Solid(body, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Shopkeeper Apron", ShopkeeperApron));
         Solid(body, "Apron Pocket", PrimitiveShape.Box, new Vector3(0.26f, 0.12f, 0.02f), new Vector3(0, -0.22f, 0.21f), Paint("Apron Pocket", Color.FromHex("24807A")));
