@@ -28,8 +28,12 @@ public enum AutopilotPhase
 /// Paths are planned on the walkable surface and walked corner by corner; customers ahead are passed on
 /// the side away from them, and a path that stops making progress is planned again.
 /// </para>
+/// <para>
+/// Between two carries it also runs the shop: it buys upgrades and locked shelves when it can afford them and
+/// claims finished missions, on the screens and the floor as a player does (see the shopping part).
+/// </para>
 /// </summary>
-public sealed class AutopilotDriver : Component
+public sealed partial class AutopilotDriver : Component
 {
     public Transform? shopkeeper;
 
@@ -132,11 +136,15 @@ public sealed class AutopilotDriver : Component
 
     protected override void Tick()
     {
-        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface || AnswerScreens())
+        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface || AnswerScreens() || RunErrand())
         {
             Steer(Vector2.Zero);
             return;
         }
+
+        sinceMissionLook += Engine.Time.DeltaTime;
+        if (player is not null)
+            stackCapacity = player.maxStackSize;
 
         var carried = CountCarried(out var topType);
         if (carried != lastCarried)
@@ -211,6 +219,9 @@ public sealed class AutopilotDriver : Component
         Steer(Vector2.Zero);
         target = null;
         targetIsDustbin = false;
+        unlockTarget = null;
+        if (StartShopping(surface))
+            return;
         if (carried == 0)
         {
             target = BestStockShelf();
@@ -243,6 +254,12 @@ public sealed class AutopilotDriver : Component
         {
             if (carried == 0)
                 Phase = AutopilotPhase.Choosing;
+            return;
+        }
+
+        if (unlockTarget is not null)
+        {
+            StandOnUnlockSpot();
             return;
         }
 

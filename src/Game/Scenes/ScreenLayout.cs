@@ -13,6 +13,10 @@ public static class ScreenLayout
     public static readonly Color CounterBack = new(0.08f, 0.1f, 0.14f, 0.55f);
     public static readonly Color CounterTextColor = Color.White;
 
+    /// <summary>The statistics row, under the mission widget.</summary>
+    public static readonly Vector2 IncomeRowPosition = CounterPosition + new Vector2(0, 2 * CounterStep + 162);
+    public static readonly Vector2 IncomeRowSize = new(420, 52);
+
     public static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.55f);
     public static readonly Color Box = Color.FromHex("FFF8EC");
     public static readonly Color Ink = Color.FromHex("2B2D42");
@@ -36,6 +40,8 @@ public static class ScreenLayout
     public static readonly Vector2 UpgradeBox = new(1100, 760);
     public static readonly Vector2 MissionsBox = new(1500, 760);
     public static readonly Vector2 OfflineBox = new(1000, 640);
+    public static readonly Vector2 RewardChoiceBox = new(860, 460);
+    public static readonly Vector2 MessageSize = new(700, 90);
     public static readonly Vector2 AgeBox = new(900, 520);
     public static readonly Vector2 SettingsBox = new(1500, 800);
     public static readonly Vector2 CustomizeBox = new(720, 860);

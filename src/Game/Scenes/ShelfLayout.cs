@@ -27,7 +27,11 @@ public static class ShelfLayout
     public const int SlotsPerShelf = 10;
     public const int SlotsPerRow = 5;
 
-    public const float StockRestockInterval = 15f;
+    /// <summary>
+    /// A stock shelf gains an item this often: as often as the spawner sends a customer, so the goods keep up
+    /// with the customers and the shop's pace is set by how fast the shopkeeper carries.
+    /// </summary>
+    public const float StockRestockInterval = 5f;
 
     public static readonly IReadOnlyList<ShelfPlan> Shelves =
     [
@@ -96,4 +100,5 @@ public static class ShelfLayout
     public static readonly Color BinLid = Color.FromHex("3E6139");
     public static readonly Color QueueMark = Color.FromHex("E0B84C");
     public static readonly Color LockedMark = Color.FromHex("BBAE90");
+    public static readonly Color LockedPriceColor = Color.FromHex("5A4A2E");
 }

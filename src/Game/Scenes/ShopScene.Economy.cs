@@ -35,12 +35,13 @@ public sealed partial class ShopScene
 
     private void BuildSpawner()
     {
-        // Only the open display shelves are in the spawner's rotation; a locked one waits, hidden, outside it.
+        // Every display shelf is in the spawner's list; a locked one waits, hidden and marked locked, until its
+        // unlock spot hands it over.
         var entries = new List<CustomerManager.ShelfData>();
         foreach (var shelf in shelves)
         {
-            if (!shelf.Plan.IsStock && shelf.Plan.Unlocked)
-                entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
+            if (!shelf.Plan.IsStock)
+                entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = shelf.Plan.Unlocked });
         }
 
         Root(Engine.Scene, "Payment Effects", default).AddComponent(new PaymentEffects { wallet = Wallet, checkout = Checkout, textTemplate = RewardTextTemplate });
@@ -50,6 +51,8 @@ public sealed partial class ShopScene
             customerPrefabs = new List<Template>(customerTemplates),
             spawnPoint = SpawnPoint,
             shelves = entries,
+            // A shelf unlocked while another keeps the run busy still gets its customers.
+            takeTurns = true,
         });
     }
 }

@@ -17,6 +17,11 @@ public sealed partial class ShopScene
     public const string MissionsScreenName = "missions";
     public const string SettingsScreenName = "settings";
 
+    /// <summary>The HUD buttons to the upgrade and the missions screens.</summary>
+    public Button UpgradesHudButton { get; private set; } = null!;
+
+    public Button MissionsHudButton { get; private set; } = null!;
+
     /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
     public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName];
 
@@ -68,6 +73,7 @@ public sealed partial class ShopScene
         BalanceText = MoneyCounter(hud, "Balance", sprites.Get(GameSprites.Coin), 0);
         GemsText = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);
         BuildMiniMission(hud);
+        BuildIncome(hud);
 
         var buttons = new (string Name, string Caption, string Key, string Screen)[]
         {
@@ -76,11 +82,14 @@ public sealed partial class ShopScene
             ("Settings Button", "Settings", "settings.title", SettingsScreenName),
             ("Customize Button", "Customize", "customize.title", CustomizeScreenName),
         };
+        var hudButtons = new Button[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, caption, key, screen) = buttons[i];
-            ScreenKit.Button(hud, name, caption, new Vector2(1, 0), ScreenLayout.HudButtonsTopRight + new Vector2(0, i * ScreenLayout.HudButtonStep), ScreenLayout.HudButtonSize, ScreenLayout.HudButtonColor, () => Open(screen), key);
+            hudButtons[i] = ScreenKit.Button(hud, name, caption, new Vector2(1, 0), ScreenLayout.HudButtonsTopRight + new Vector2(0, i * ScreenLayout.HudButtonStep), ScreenLayout.HudButtonSize, ScreenLayout.HudButtonColor, () => Open(screen), key);
         }
+
+        (UpgradesHudButton, MissionsHudButton) = (hudButtons[0], hudButtons[1]);
 
         // The hint lies under every screen; screens come after the HUD, so they are drawn over it and take the pointer first.
         if (startScreens)
@@ -129,6 +138,13 @@ public sealed partial class ShopScene
             });
         }
 
+        foreach (var spot in unlockSpots)
+        {
+            var parts = Shelf(spot.shelfName);
+            driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = parts.KeeperPoint });
+        }
+
+        ConnectAutopilotShopping(driver);
         driver.stackPoints.AddRange(CondomStackPoints);
         driver.stackPoints.AddRange(EnergyPillStackPoints);
         Autopilot = Engine.Scene.CreateObject("Autopilot").AddComponent(driver);

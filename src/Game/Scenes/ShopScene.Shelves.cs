@@ -5,6 +5,7 @@ using CornerShop.Platform.Animation;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
 using static CornerShop.Game.Scenes.Primitives;
 using static CornerShop.Game.Scenes.ShelfLayout;
 
@@ -72,17 +73,37 @@ public sealed partial class ShopScene
         var keeper = Point(shelf, "Keeper Point", new Vector3(0, 0, KeeperReach));
         var wait = Point(shelf, "Wait Point", new Vector3(0, 0, WaitReach));
 
+        var parts = new ShelfParts(plan, shelf, slots, points, keeper, wait);
+        AddShelfManager(parts);
         if (!plan.Unlocked)
         {
-            // A locked shelf is hidden until it is unlocked; a worn patch of floor shows where it will stand.
-            var mark = Root(Engine.Scene, plan.Name + " Spot", plan.Position + new Vector3(0, 0.004f, 0));
-            Mesh(mark, PrimitiveShape.Plane, new Vector3(w + 0.3f, 1, d + 0.3f), Paint("Locked Spot", LockedMark));
+            UnlockSpot(parts);
             shelf.SetActive(false);
         }
 
-        var parts = new ShelfParts(plan, shelf, slots, points, keeper, wait);
-        AddShelfManager(parts);
         return parts;
+    }
+
+    /// <summary>
+    /// A locked shelf is hidden until it is bought; a worn patch of floor shows where it will stand, with its
+    /// price on it. Standing still on the patch, or on either long side of it as at a shelf, buys it.
+    /// </summary>
+    private void UnlockSpot(ShelfParts shelf)
+    {
+        var plan = shelf.Plan;
+        var mark = Root(Engine.Scene, plan.Name + " Spot", plan.Position + new Vector3(0, 0.004f, 0));
+        Mesh(mark, PrimitiveShape.Plane, new Vector3(DisplaySize.X + 0.3f, 1, DisplaySize.Z + 0.3f), Paint("Locked Spot", LockedMark));
+        mark.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(DisplaySize.X, 2, 2 * TriggerReach), isTrigger = true });
+        var label = mark.CreateChild("Price");
+        label.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = LockedPriceColor });
+        unlockSpots.Add(mark.AddComponent(new ShelfUnlockSpot
+        {
+            shelfName = plan.Name,
+            shelf = shelf.Object.GetComponent<ShelfManager>(),
+            price = ShopEconomy.ShelfUnlockPrices[plan.Name],
+            priceText = price,
+        }));
     }
 
     private void AddShelfManager(ShelfParts shelf)

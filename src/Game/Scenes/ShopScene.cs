@@ -1,7 +1,10 @@
 using CornerShop.Game.Currency;
+using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
+using System.Numerics;
 using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
@@ -24,6 +27,7 @@ public sealed partial class ShopScene
     private readonly List<ShelfParts> shelves = new();
     private readonly List<Template> customerTemplates = new();
     private readonly List<Transform> checkoutPlaces = new();
+    private readonly List<ShelfUnlockSpot> unlockSpots = new();
 
     private ShopScene(Engine engine) => Engine = engine;
 
@@ -99,6 +103,13 @@ public sealed partial class ShopScene
 
     public NavSurface Surface { get; private set; } = null!;
 
+    /// <summary>The unlock spots of the locked display shelves, in the order of <see cref="ShelfLayout.Shelves"/>.</summary>
+    public IReadOnlyList<ShelfUnlockSpot> UnlockSpots => unlockSpots;
+
+    public UpgradeEffects UpgradeEffects { get; private set; } = null!;
+
+    public MissionFeed MissionFeed { get; private set; } = null!;
+
     /// <summary>The shelf built from the plan named <paramref name="name"/>.</summary>
     /// <exception cref="KeyNotFoundException">No shelf has that name.</exception>
     public ShelfParts Shelf(string name) => shelves.Find(s => s.Plan.Name == name) ?? throw new KeyNotFoundException($"The shop has no shelf named '{name}'.");
@@ -132,8 +143,31 @@ public sealed partial class ShopScene
         shop.BuildAutopilot(options.Autopilot);
 
         engine.Scene.Load();
-        shop.Surface = NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
+        shop.Surface = shop.BakeSurface();
         return shop;
+    }
+
+    /// <summary>
+    /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
+    /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
+    /// baked without it would lead customers through the shelf once it is bought.
+    /// </summary>
+    private NavSurface BakeSurface()
+    {
+        var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
+        PhysicsWorld.Of(Engine).GetStaticObstacleBounds(boxes);
+        var obstacles = new List<NavObstacle>(boxes.Count + shelves.Count);
+        foreach (var (center, half, rotation) in boxes)
+            obstacles.Add(new NavObstacle(center, half, rotation));
+        foreach (var shelf in shelves)
+        {
+            if (shelf.Object.ActiveInHierarchy || shelf.Object.Transform.Find("Frame")?.SceneObject.GetComponent<BoxCollider>() is not { } frame)
+                continue;
+            var t = frame.Transform;
+            obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
+        }
+
+        return NavigationSystem.Of(Engine).Bake(ShopLayout.Navigation, obstacles);
     }
 
     /// <summary>The links between areas, made once every area stands.</summary>
@@ -142,5 +176,22 @@ public sealed partial class ShopScene
         Doors.player = Shopkeeper.Transform;
         foreach (var shelf in shelves)
             shelf.Object.GetComponent<ShelfManager>()!.customerManager = Spawner;
+
+        var focus = Camera.SceneObject.GetComponent<CameraControl>();
+        foreach (var spot in unlockSpots)
+        {
+            spot.customerManager = Spawner;
+            spot.cameraControl = focus;
+        }
+
+        // The upgrades act on the floor, the floor's events count for the missions, and every credit the shop
+        // earns (payments, the dustbin) goes to the income meter.
+        var links = Engine.Scene.CreateObject("Progress Links");
+        UpgradeEffects = links.AddComponent(new UpgradeEffects { upgrades = Upgrades, player = Player, checkout = Checkout });
+        MissionFeed = links.AddComponent(new MissionFeed { missionEvents = MissionReporter, checkout = Checkout, player = Player, unlockSpots = new List<ShelfUnlockSpot>(unlockSpots) });
+        var meter = Income;
+        var engine = Engine;
+        Checkout.CustomerBilled += bill => meter.RecordCredit(bill.Amount, engine.Time.Time);
+        Player.ItemDisposed += reward => meter.RecordCredit(reward, engine.Time.Time);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class ShopPlayTests : IDisposable
         string shownAfter;
         Dictionary<string, int> stockAfter;
         var recorder = new LogRecorder();
-        using (var session = Session.Open(folder, recorder, start))
+        using (var session = PlaySession.Open(folder, recorder, start))
         {
             var shop = ShopScene.Build(session.Engine, new ShopSceneOptions(Autopilot: true));
             session.Engine.Step(FrameTime);
@@ -62,7 +62,7 @@ public sealed partial class ShopPlayTests : IDisposable
 
         // Half an hour later by the clock (the test's clock stood still while the shop played).
         var restart = new LogRecorder();
-        using (var session = Session.Open(folder, restart, start.AddMinutes(30)))
+        using (var session = PlaySession.Open(folder, restart, start.AddMinutes(30)))
         {
             var shop = ShopScene.Build(session.Engine);
             session.Engine.Step(FrameTime);
@@ -92,40 +92,4 @@ public sealed partial class ShopPlayTests : IDisposable
 
     [GeneratedRegex(@"^Added (-?\d+) money from Customer ")]
     private static partial Regex PaymentLine();
-
-    /// <summary>An engine over a real data folder, as the desktop host makes it, with a clock the test sets.</summary>
-    private sealed class Session : IDisposable
-    {
-        private readonly JsonFileSettingsStore store;
-
-        private Session(JsonFileSettingsStore store, Engine engine)
-        {
-            this.store = store;
-            Engine = engine;
-        }
-
-        public Engine Engine { get; }
-
-        public static Session Open(string folder, LogRecorder recorder, DateTime now)
-        {
-            var log = new Log(recorder);
-            var store = new JsonFileSettingsStore(folder, log);
-            var engine = new Engine(new EngineServices(log, store, new ManualClock(now), new SystemRandom(7),
-                new ApplicationInfo("0.1.0", "com.cornershop.game", "Test", "Headless"), new RecordingUrlOpener()));
-            return new Session(store, engine);
-        }
-
-        /// <summary>What the host does when the window closes: tell the game, then save.</summary>
-        public void Quit()
-        {
-            Engine.NotifyQuitting();
-            store.Save();
-        }
-
-        public void Dispose()
-        {
-            Engine.Dispose();
-            store.Dispose();
-        }
-    }
 }

@@ -1,0 +1,77 @@
+using CornerShop.Game.Progression;
+using CornerShop.Game.Scenes;
+using CornerShop.Platform.Logging;
+using CornerShop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace CornerShop.Tests.Game.Scenes;
+
+/// <summary>
+/// Half an hour of the whole game played by the autopilot, which also buys upgrades and a locked shelf and
+/// claims missions through the screens, with the settings in a real data folder; then started again from it.
+/// </summary>
+[Collection(SceneCollection.Name)]
+public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposable
+{
+    private const float FrameTime = 1f / 60;
+    private const int Minutes = 30;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("cornershop-progress-").FullName;
+    private readonly DateTime start = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Autopilot_HalfAnHour_BuysUpgradesAndAShelf_ClaimsMissions_EarnsMore_AndARestartKeepsTheProgress()
+    {
+        var recorder = new LogRecorder();
+        var payments = new List<(double Time, int Amount)>();
+        (int Speed, int Capacity, int Earning) levels;
+        List<(string Id, int Progress, bool Revealed)> missions;
+        int claims;
+        bool[] unlocked;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var session = PlaySession.Open(folder, recorder, start))
+        {
+            var shop = ShopScene.Build(session.Engine, new ShopSceneOptions(Autopilot: true));
+            shop.Checkout.CustomerBilled += bill => payments.Add((session.Engine.Time.Time, bill.Amount));
+            session.Engine.Run(Minutes * 60 * 60, FrameTime);
+            session.Quit();
+
+            levels = (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel);
+            missions = shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isRevealed)).ToList();
+            claims = shop.Missions.GetCompletedMissionCount();
+            unlocked = shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray();
+            output.WriteLine($"Autopilot: presses on upgrade buttons {shop.Autopilot.UpgradePresses}, reward claims {shop.Autopilot.ClaimPresses}.");
+        }
+
+        clock.Stop();
+        var first = payments.Where(p => p.Time < 10 * 60).Sum(p => p.Amount) / 10.0;
+        var last = payments.Where(p => p.Time >= (Minutes - 10) * 60).Sum(p => p.Amount) / 10.0;
+        output.WriteLine($"Customers billed {payments.Count}; income per minute {first:F0} in the first ten minutes, {last:F0} in the last ten.");
+        output.WriteLine($"Levels speed {levels.Speed}, capacity {levels.Capacity}, earning {levels.Earning}; shelves unlocked {unlocked.Count(u => u)}; missions claimed {claims}; wall time {clock.Elapsed.TotalSeconds:F0} s.");
+
+        Assert.Empty(recorder.At(LogLevel.Error));
+        Assert.True(levels.Speed + levels.Capacity + levels.Earning >= 2, "The autopilot bought fewer than two upgrades.");
+        Assert.Contains(true, unlocked);
+        Assert.True(claims >= 2, $"The autopilot claimed {claims} missions.");
+        Assert.True(last > first, $"The income per minute fell from {first} to {last}.");
+
+        var restart = new LogRecorder();
+        using (var session = PlaySession.Open(folder, restart, start.AddMinutes(Minutes)))
+        {
+            var shop = ShopScene.Build(session.Engine);
+            session.Engine.Step(FrameTime);
+
+            Assert.Equal(levels, (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel));
+            Assert.Equal(missions, shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isRevealed)).ToList());
+            Assert.Equal(claims, shop.Missions.GetCompletedMissionCount());
+            Assert.Equal(unlocked, shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray());
+            for (var i = 0; i < unlocked.Length; i++)
+                Assert.Equal(unlocked[i], shop.Shelf(shop.UnlockSpots[i].shelfName).Object.ActiveSelf);
+            Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Player._moveSpeed, 3);
+            Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Player.maxStackSize);
+            Assert.Empty(restart.At(LogLevel.Error));
+        }
+    }
+}
