@@ -86,7 +86,7 @@ public sealed partial class ShopScene
         keeper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
         keeper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
         var animator = keeper.AddComponent(new Animator());
-        keeper.AddComponent(new PoseRig { animator = animator });
+        keeper.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
 
         var skin = Paint("Shopkeeper Skin", ShopkeeperSkin);
         // The shirt and the hair are kept: the look chosen on the customization screen repaints them.
@@ -134,7 +134,7 @@ public sealed partial class ShopScene
         customer.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = CustomerRadius, height = BodyHeight, isTrigger = true });
         customer.AddComponent(new NavigationAgent { speed = CustomerSpeed, radius = CustomerRadius, acceleration = 8, angularSpeed = 540 });
         var animator = customer.AddComponent(new Animator());
-        customer.AddComponent(new PoseRig { animator = animator });
+        customer.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
 
         var hat = look.Hat is { } hatColor ? Paint(look.Name + " Hat", hatColor) : null;
         Person(customer, Paint(look.Name + " Top", look.Top), Paint(look.Name + " Trousers", look.Trousers), Paint(look.Name + " Skin", look.Skin), Paint(look.Name + " Hair", look.Hair), hat);
