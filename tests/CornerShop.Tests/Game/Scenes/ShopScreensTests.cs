@@ -90,6 +90,23 @@ public sealed class ShopScreensTests : IDisposable
     }
 
     [Fact]
+    public void SoundCaption_IsInTheChosenLanguage_BeforeAndAfterAToggle()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step();
+        Click(Button("Language de").ScreenRect.Center);
+        world.Step(3);
+        var caption = Button("Sound").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var muted = AudioService.Of(world.Engine).Muted;
+        Assert.Equal(muted ? "Aus" : "An", caption.text);
+        Assert.Equal("Senden", Button("Send").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
+
+        Click(Button("Sound").ScreenRect.Center);
+        world.Step();
+        Assert.Equal(muted ? "An" : "Aus", caption.text);
+    }
+
+    [Fact]
     public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
     {
         Click(world.Scene.Find("Customize Button")!.GetComponent<Button>()!.ScreenRect.Center);
