@@ -19,6 +19,9 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 public sealed partial class AutopilotDriver
 {
+    /// <summary>Off, it only carries goods: for watching the floor's own takings add up.</summary>
+    public bool shopping = true;
+
     /// <summary>The shopkeeper's own component, whose carrying limit the autopilot follows as upgrades raise it.</summary>
     public PlayerController? player;
 
@@ -101,6 +104,8 @@ public sealed partial class AutopilotDriver
     /// </summary>
     private bool StartShopping(NavSurface surface)
     {
+        if (!shopping)
+            return false;
         if (missionsButton is not null && (miniClaim is { IsShown: true } || sinceMissionLook >= missionLookInterval))
         {
             sinceMissionLook = 0;

@@ -34,6 +34,9 @@ public sealed partial class ShopPlayTests : IDisposable
         using (var session = PlaySession.Open(folder, recorder, start))
         {
             var shop = ShopScene.Build(session.Engine, new ShopSceneOptions(Autopilot: true));
+            // Only the floor's takings here, so every coin can be traced to a sale or the dustbin; buying and
+            // claiming are played in the half-hour test.
+            shop.Autopilot.shopping = false;
             session.Engine.Step(FrameTime);
             balanceBefore = (double)shop.Wallet.currentBalance;
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using CornerShop.Game.Currency;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
@@ -71,6 +73,12 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
                 Assert.Equal(unlocked[i], shop.Shelf(shop.UnlockSpots[i].shelfName).Object.ActiveSelf);
             Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Player._moveSpeed, 3);
             Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Player.maxStackSize);
+
+            // The time away is paid at the rate the shop really took in its last minute.
+            var rate = double.Parse(session.Engine.Settings.GetString(IncomeMeter.IncomePerMinuteKey, ""), CultureInfo.InvariantCulture);
+            Assert.True(rate > 0);
+            Assert.True(shop.OfflineScreen.ActiveSelf);
+            Assert.Equal(" " + new IdleCurrency((float)rate * Minutes).ToShortString() + " ", shop.OfflineReward.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }
