@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CornerShop.Game.Currency;
 using CornerShop.Game.FrontEnd;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
@@ -60,7 +61,8 @@ public sealed class HostWindowTests : IDisposable
     [Fact]
     public void Screenshot_WithTheUpgradePanelOpen_ShowsThePanelOverTheDimmedShop()
     {
-        var image = ShopScreenshot("upgrades.png", "--open", ShopScene.UpgradesScreenName);
+        // Money for every track, so the buy buttons are drawn pressable rather than faded.
+        var image = ShopScreenshot("upgrades.png", store => store.SetString(EconomyManager.BalanceKey, new IdleCurrency(10_000).GetStringForSave()), "--open", ShopScene.UpgradesScreenName);
 
         // Reference pixels of the 1920x1080 canvas: the panel's box is centred, its rows inset from its sides.
         var scale = image.Width / 1920f;
@@ -81,11 +83,14 @@ public sealed class HostWindowTests : IDisposable
     /// Runs the host for a screenshot past the loading screen, as a player who answered the age question before
     /// (so the shop floor shows), with <paramref name="extra"/> arguments.
     /// </summary>
-    private PngImage ShopScreenshot(string name, params string[] extra)
+    private PngImage ShopScreenshot(string name, params string[] extra) => ShopScreenshot(name, null, extra);
+
+    private PngImage ShopScreenshot(string name, Action<JsonFileSettingsStore>? seed, params string[] extra)
     {
         using (var store = new JsonFileSettingsStore(folder, Log.Silent()))
         {
             store.SetInt(AgeGate.UserAgeKey, 30);
+            seed?.Invoke(store);
             store.Save();
         }
 

@@ -29,7 +29,7 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
         var recorder = new LogRecorder();
         var payments = new List<(double Time, int Amount)>();
         (int Speed, int Capacity, int Earning) levels;
-        List<(string Id, int Progress, bool Revealed)> missions;
+        List<(string Id, int Progress, bool Completed, bool Revealed)> missions;
         int claims;
         bool[] unlocked;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -41,7 +41,7 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
             session.Quit();
 
             levels = (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel);
-            missions = shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isRevealed)).ToList();
+            missions = shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList();
             claims = shop.Missions.GetCompletedMissionCount();
             unlocked = shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray();
             output.WriteLine($"Autopilot: presses on upgrade buttons {shop.Autopilot.UpgradePresses}, reward claims {shop.Autopilot.ClaimPresses}.");
@@ -66,7 +66,7 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
             session.Engine.Step(FrameTime);
 
             Assert.Equal(levels, (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel));
-            Assert.Equal(missions, shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isRevealed)).ToList());
+            Assert.Equal(missions, shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList());
             Assert.Equal(claims, shop.Missions.GetCompletedMissionCount());
             Assert.Equal(unlocked, shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray());
             for (var i = 0; i < unlocked.Length; i++)
