@@ -89,6 +89,25 @@ public sealed class ShopScreensTests : IDisposable
         Assert.True(world.Engine.IsQuitRequested);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    public void EveryLabelKeyOfTheShop_HasItsTextInEachLanguage(string code)
+    {
+        using var full = new TestWorld();
+        ShopScene.Build(full.Engine);
+        full.Step(3);
+        var texts = LocalizationService.Of(full.Engine);
+        Assert.True(texts.SelectLocale(code));
+        full.Step(3);
+
+        var keys = full.Scene.FindObjectsOfType<LocalizedText>(includeInactive: true).Select(t => t.key).Distinct().ToList();
+        Assert.Contains("hint.move", keys);
+        Assert.DoesNotContain(keys, k => !texts.TryGetText(k, out _));
+    }
+
     [Fact]
     public void SoundCaption_IsInTheChosenLanguage_BeforeAndAfterAToggle()
     {
