@@ -1,1 +1,12 @@
-namespace CornerShop.Bench; public static class Program { public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
+namespace CornerShop.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        if (args.Contains("--steady"))
+            Scenes.SteadyFrameProbe.Run(args);
+        else
+            BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+}

@@ -341,8 +341,22 @@ public sealed class UIManager : Component
     {
         if (!ShowsMission(countdown.card, countdown.mission))
             return;
-        // Whole seconds rounded up (119.3 left reads 120s), never below 0s on the last frame.
-        countdown.card.waitText?.text = string.Format(CultureInfo.CurrentCulture, "{0:0}s", Math.Max(0f, MathF.Ceiling(countdown.remaining)));
+        if (countdown.card.waitText is not { } label)
+            return;
+        // Whole seconds rounded up (119.3 left reads 120s), never below 0s on the last frame. The text changes once
+        // a second but is written every frame: it is made again only when the seconds or the culture changed, or
+        // another countdown wrote the label in between.
+        var seconds = Math.Max(0f, MathF.Ceiling(countdown.remaining));
+        var culture = CultureInfo.CurrentCulture;
+        if (countdown.written is null || seconds != countdown.writtenSeconds || culture != countdown.writtenCulture
+            || !ReferenceEquals(label.text, countdown.written))
+        {
+            countdown.written = string.Format(culture, "{0:0}s", seconds);
+            countdown.writtenSeconds = seconds;
+            countdown.writtenCulture = culture;
+        }
+
+        label.text = countdown.written;
     }
 
     private bool ShowsMission(MissionUI card, MissionInstance mission) =>
@@ -369,5 +383,12 @@ public sealed class UIManager : Component
         public MissionUI card = card;
 
         public float remaining = remaining;
+
+        // The last wait text this countdown made, and what it was made from.
+        public string? written;
+
+        public float writtenSeconds;
+
+        public CultureInfo? writtenCulture;
     }
 }

@@ -25,6 +25,12 @@ public static class CharacterLooks
 
     public const float BodyHeight = 1.75f;
 
+    /// <summary>
+    /// How far the legs swing either way when walking, in degrees. Seen from above, a leg swung far back reads as
+    /// a body lying along the floor; this much still reads as a stride.
+    /// </summary>
+    public const float LegSwingDegrees = 20f;
+
     /// <summary>Stack points per item type: enough for the largest stack the capacity upgrades reach.</summary>
     public const int StackPoints = 26;
 

@@ -60,13 +60,18 @@ public static class ShopLayout
 
     public static readonly Vector3 ShopkeeperStart = new(1.8f, 0, -0.8f);
 
-    /// <summary>Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down at about 55 degrees.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 13f, -8.9f);
+    /// <summary>
+    /// Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down
+    /// at 50 degrees from about 22 units away through a narrow lens. Upright things lean towards the point straight
+    /// below the camera on screen; steeper or wider, that point comes near the bottom edge, and people walking
+    /// there look as if they were lying on the floor. This way it stays well below the screen.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0, 16.6f, -13.95f);
 
-    public const float CameraFieldOfView = 38f;
+    public const float CameraFieldOfView = 28f;
 
     /// <summary>Where the customization preview stands in front of the camera (camera space: right, up, ahead), right of the screen's box.</summary>
-    public static readonly Vector3 PreviewOffset = new(2.2f, -1.3f, 10.5f);
+    public static readonly Vector3 PreviewOffset = new(3f, -1.8f, 14.5f);
 
     /// <summary>
     /// The walkable surface covers the room and the pavement. Its clearance keeps the widest walker (the

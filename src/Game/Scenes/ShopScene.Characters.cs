@@ -74,6 +74,9 @@ public sealed partial class ShopScene
         }
     }
 
+    private Material keeperShirt = null!;
+    private Material keeperHair = null!;
+
     private void BuildShopkeeper()
     {
         var keeper = Root(Engine.Scene, "Shopkeeper", ShopLayout.ShopkeeperStart);
@@ -83,12 +86,14 @@ public sealed partial class ShopScene
         keeper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
         keeper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
         var animator = keeper.AddComponent(new Animator());
-        keeper.AddComponent(new PoseRig { animator = animator });
+        keeper.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
 
         var skin = Paint("Shopkeeper Skin", ShopkeeperSkin);
-        var shirt = Paint("Shopkeeper Shirt", ShopkeeperShirt);
+        // The shirt and the hair are kept: the look chosen on the customization screen repaints them.
+        keeperShirt = Paint("Shopkeeper Shirt", ShopkeeperShirt);
+        keeperHair = Paint("Shopkeeper Hair", ShopkeeperHair);
         var trousers = Paint("Shopkeeper Trousers", ShopkeeperTrousers);
-        Person(keeper, shirt, trousers, skin, Paint("Shopkeeper Hair", ShopkeeperHair), hat: null);
+        Person(keeper, keeperShirt, trousers, skin, keeperHair, hat: null);
         var body = keeper.Transform.Find(BodyPart)!.SceneObject;
         Solid(body, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Shopkeeper Apron", ShopkeeperApron));
         Solid(body, "Apron Pocket", PrimitiveShape.Box, new Vector3(0.26f, 0.12f, 0.02f), new Vector3(0, -0.22f, 0.21f), Paint("Apron Pocket", Color.FromHex("24807A")));
@@ -129,7 +134,7 @@ public sealed partial class ShopScene
         customer.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = CustomerRadius, height = BodyHeight, isTrigger = true });
         customer.AddComponent(new NavigationAgent { speed = CustomerSpeed, radius = CustomerRadius, acceleration = 8, angularSpeed = 540 });
         var animator = customer.AddComponent(new Animator());
-        customer.AddComponent(new PoseRig { animator = animator });
+        customer.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
 
         var hat = look.Hat is { } hatColor ? Paint(look.Name + " Hat", hatColor) : null;
         Person(customer, Paint(look.Name + " Top", look.Top), Paint(look.Name + " Trousers", look.Trousers), Paint(look.Name + " Skin", look.Skin), Paint(look.Name + " Hair", look.Hair), hat);

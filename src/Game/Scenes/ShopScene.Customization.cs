@@ -23,6 +23,9 @@ public sealed partial class ShopScene
 
     public CharacterCustomizationManager Customization { get; private set; } = null!;
 
+    /// <summary>What the shopkeeper in the shop wears of the chosen look.</summary>
+    public WornLook ShopkeeperLook { get; private set; } = null!;
+
     private void BuildCustomization()
     {
         var scene = Engine.Scene;
@@ -105,5 +108,30 @@ public sealed partial class ShopScene
         Customization.SetIcons();
         Preview.SetActive(false);
         Engine.Scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = CustomizeScreen, target = Preview });
+        DressShopkeeper(shirts, hairs);
+    }
+
+    /// <summary>The same options on the shopkeeper: a shirt repaints its shirt and sleeves, hair its hair, and the cap sits on top.</summary>
+    private void DressShopkeeper(List<CharacterCustomizationOption> shirts, List<CharacterCustomizationOption> hairs)
+    {
+        var worn = new List<WornOption>();
+        for (var i = 0; i < shirts.Count; i++)
+            worn.Add(new WornOption { category = "Shirt", option = shirts[i].id, paint = keeperShirt, color = CharacterLooks.ShirtOptions[i].Color });
+
+        var head = Shopkeeper.Transform.Find(HeadPart)!.SceneObject;
+        for (var i = 0; i < hairs.Count; i++)
+        {
+            var (name, color, isCap) = CharacterLooks.HairOptions[i];
+            SceneObject? cap = null;
+            if (isCap)
+            {
+                cap = Solid(head, name, PrimitiveShape.Cylinder, new Vector3(0.44f, 0.16f, 0.44f), new Vector3(0, 0.2f, 0), Paint("Shopkeeper " + name, color));
+                cap.SetActive(false);
+            }
+
+            worn.Add(new WornOption { category = "Hair", option = hairs[i].id, paint = isCap ? null : keeperHair, color = color, model = cap });
+        }
+
+        ShopkeeperLook = Shopkeeper.AddComponent(new WornLook { chosenOn = Customization, options = worn });
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class ShopScene
     /// </summary>
     private void BuildRewardChoice(UIManager control)
     {
-        var box = Screen(Engine.Scene, "Reward Choice Screen", "Claim your reward", ScreenLayout.RewardChoiceBox);
+        var box = Screen(Engine.Scene, "Reward Choice Screen", "Claim your reward", ScreenLayout.RewardChoiceBox, titleKey: "missions.reward_title");
         RewardChoiceScreen = box.Transform.Parent!.SceneObject;
         ScreenKit.Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, control.CloseRewardOptions);
         Claim1xButton = ScreenKit.Button(box.SceneObject, "Claim 1x", "1x", new Vector2(0.5f, 1), new Vector2(-180, -50), new Vector2(300, 140), ScreenLayout.BuyColor);
@@ -161,7 +161,7 @@ public sealed partial class ShopScene
         var twiceCaption = Claim2xButton.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
         twiceCaption.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(280, 70));
         control.claim2xPriceText = Label(Claim2xButton.SceneObject, "Price", "", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 50), ScreenLayout.BodySize - 4, TextAlignment.Center, Color.White);
-        Label(box.SceneObject, "Free Note", "Free", new Vector2(0.5f, 1), new Vector2(-180, -200), new Vector2(300, 50), ScreenLayout.BodySize - 4);
+        Label(box.SceneObject, "Free Note", "Free", new Vector2(0.5f, 1), new Vector2(-180, -200), new Vector2(300, 50), ScreenLayout.BodySize - 4, key: "missions.free");
         control.rewardChoicePanel = RewardChoiceScreen;
         control.claim1xButton = Claim1xButton;
         control.claim2xButton = Claim2xButton;
@@ -188,7 +188,7 @@ public sealed partial class ShopScene
             progressText = Label(o, "Progress Text", "", new Vector2(0.5f, 0), new Vector2(0, 366), new Vector2(380, 44), ScreenLayout.BodySize - 4),
             rewardText = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 415), new Vector2(380, 50), ScreenLayout.BodySize),
         });
-        ui.completeNowButton = ScreenKit.Button(o, "Complete Now", "Complete now", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.SpeedColor);
+        ui.completeNowButton = ScreenKit.Button(o, "Complete Now", "Complete now", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.SpeedColor, key: "missions.complete_now");
         ui.completeNowPriceText = PriceLine(ui.completeNowButton, 380);
         ui.claimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.BuyColor, key: "missions.claim");
 
@@ -197,7 +197,7 @@ public sealed partial class ShopScene
         wait.Stretch();
         ui.waitPanel = wait.SceneObject;
         ui.waitText = Label(wait.SceneObject, "Wait Time", "", new Vector2(0.5f), new Vector2(0, -40), new Vector2(400, 70), ScreenLayout.TitleSize, TextAlignment.Center, Color.White);
-        ui.skipButton = ScreenKit.Button(wait.SceneObject, "Skip", "Skip", new Vector2(0.5f), new Vector2(0, 80), new Vector2(260, 80), ScreenLayout.HudButtonColor);
+        ui.skipButton = ScreenKit.Button(wait.SceneObject, "Skip", "Skip", new Vector2(0.5f), new Vector2(0, 80), new Vector2(260, 80), ScreenLayout.HudButtonColor, key: "missions.skip");
         ui.skipPriceText = PriceLine(ui.skipButton, 260);
         return ui;
     }

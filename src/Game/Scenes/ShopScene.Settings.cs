@@ -32,12 +32,13 @@ public sealed partial class ShopScene
 
         var audio = AudioService.Of(Engine);
         Label(o, "Sound Label", "Sound", new Vector2(0, 0), new Vector2(50, 300), new Vector2(300, 50), ScreenLayout.BodySize, TextAlignment.Left, key: "settings.sound");
-        var sound = ScreenKit.Button(o, "Sound", SoundCaption(audio), new Vector2(0, 0), new Vector2(50, 360), new Vector2(230, 80), ScreenLayout.CapacityColor);
-        var soundCaption = sound.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var sound = ScreenKit.Button(o, "Sound", SoundCaption(audio), new Vector2(0, 0), new Vector2(50, 360), new Vector2(230, 80), ScreenLayout.CapacityColor, key: SoundKey(audio));
+        var soundCaption = sound.SceneObject.Transform.Find("Caption")!.SceneObject;
         sound.onClick.AddListener(() =>
         {
             audio.Muted = !audio.Muted;
-            soundCaption.text = SoundCaption(audio);
+            soundCaption.GetComponent<Text>()!.text = SoundCaption(audio);
+            soundCaption.GetComponent<LocalizedText>()!.SetKey(SoundKey(audio));
         });
 
         // The support mail: a subject and a message, sent through the system's mail program.
@@ -46,7 +47,7 @@ public sealed partial class ShopScene
         subject.Place(new Vector2(0, 0), new Vector2(50, 530), new Vector2(760, 70));
         var body = o.CreateChild("Message").AddComponent(new InputField { placeholder = "What happened?", fontSize = ScreenLayout.BodySize - 4, characterLimit = 500 });
         body.Place(new Vector2(0, 0), new Vector2(50, 615), new Vector2(760, 70));
-        var send = ScreenKit.Button(o, "Send", "Send", new Vector2(0, 0), new Vector2(830, 570), new Vector2(240, 90), ScreenLayout.BuyColor);
+        var send = ScreenKit.Button(o, "Send", "Send", new Vector2(0, 0), new Vector2(830, 570), new Vector2(240, 90), ScreenLayout.BuyColor, key: "settings.send");
         o.AddComponent(new SettingPanel { subjectInput = subject, bodyInput = body, sendEmailButton = send, buildID = Engine.AppInfo.Version });
 
         var links = o.AddComponent(new DemoSetting());
@@ -55,5 +56,8 @@ public sealed partial class ShopScene
         ScreenKit.Button(o, "Quit", "Quit", new Vector2(1, 1), new Vector2(-50, -40), new Vector2(240, 90), ScreenLayout.CloseColor, Engine.RequestQuit, key: "common.quit");
     }
 
+    // The caption until the string tables are in, then the key's text in the chosen language.
     private static string SoundCaption(AudioService audio) => audio.Muted ? "Off" : "On";
+
+    private static string SoundKey(AudioService audio) => audio.Muted ? "settings.sound_off" : "settings.sound_on";
 }

@@ -29,7 +29,7 @@ public sealed partial class ShopScene
         var hint = FirstTimeHint.AddComponent(new Panel { color = ScreenLayout.CounterBack, raycastTarget = false });
         hint.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1100, 150));
         Label(FirstTimeHint, "Hint Text", "Drag anywhere (or use WASD) to walk. Stand still at a shelf to pick up goods, then stand at a display shelf to stock it.",
-            new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 130), ScreenLayout.BodySize, TextAlignment.Center, Color.White);
+            new Vector2(0.5f), Vector2.Zero, new Vector2(1040, 130), ScreenLayout.BodySize, TextAlignment.Center, Color.White, key: "hint.move");
         FirstTimeHint.AddComponent(new DisableFTUE());
         FirstTimeHint.SetActive(false);
     }

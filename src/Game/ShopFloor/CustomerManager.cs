@@ -89,7 +89,37 @@ public sealed class CustomerManager : Component
         }
 
         if (pendingSpawns.Count > 0 && !isSpawning)
-            StartRoutine(SpawnCustomersWithDelay());
+        {
+            if (AnyPendingShelfHasRoom())
+                StartRoutine(SpawnCustomersWithDelay());
+            else
+                PassFullShelves();
+        }
+    }
+
+    private bool AnyPendingShelfHasRoom()
+    {
+        foreach (var shelf in pendingSpawns)
+        {
+            if (!shelf.SceneObject.IsRemoved && shelf.HasFreeCustomerPoint())
+                return true;
+        }
+
+        return false;
+    }
+
+    // A busy shop has every customer point taken at most passes of the loop; such a pass ends in the first step
+    // of the spawning routine. It runs here instead, with the same log lines, so a full shop costs no memory.
+    private void PassFullShelves()
+    {
+        while (pendingSpawns.Count > 0)
+        {
+            var shelf = pendingSpawns.Dequeue();
+            if (shelf.SceneObject.IsRemoved)
+                continue;
+            shelf.ReserveCustomerPoint(); // finds none; it logs that on the shelf's side
+            Log.Warning($"No free points for shelf: {shelf.Name}");
+        }
     }
 
     private IEnumerator<Wait> SpawnCustomersWithDelay()
@@ -120,7 +150,7 @@ public sealed class CustomerManager : Component
                 }
 
                 if (!turnPassed)
-                    Log.Warning("No free points for shelf: " + shelf.Name);
+                    Log.Warning($"No free points for shelf: {shelf.Name}");
             }
         }
         finally

@@ -23,6 +23,13 @@ public sealed partial class PlayerController
     /// <summary>World units the arc rises above the straight path halfway through.</summary>
     public const float ArcHeight = 2f;
 
+    private const string TypeWithoutStackPoints = "Object type not found in stackPointDictionary.";
+    private const string NoStackPointLeft = "No more available stack points for stacking.";
+    private const string NothingToPick = "No more objects on the shelf to pick.";
+    private const string StackFull = "Player stack is full.";
+    private const string TypeMismatch = "Object type mismatch during drop.";
+    private const string NoEmptySlot = "No empty slot found on the shelf for dropping.";
+
     /// <summary>Stick length below which the shopkeeper counts as standing still, as the last frame tick stored it.</summary>
     private bool IsStandingStill => _moveVector.Length() < StickThreshold;
 
@@ -54,12 +61,56 @@ public sealed partial class PlayerController
         if (currentShelf.isPickable)
         {
             if (pickupCoroutine is null && currentStackSize < maxStackSize)
-                pickupCoroutine = StartRoutine(ContinuousPickupFromShelf(currentShelf));
+                StartPickup(currentShelf);
         }
         else if (dropCoroutine is null && stackedObjects.Count > 0)
         {
-            dropCoroutine = StartRoutine(DropObjectsToShelf(currentShelf));
+            StartDrop(currentShelf);
         }
+    }
+
+    // Standing at an empty stock shelf or a full display shelf starts the transfer again every physics step,
+    // and each of those ends in its first step. That step runs here, with the same log lines, instead of in a
+    // routine made and thrown away every step: waiting at a shelf costs no memory.
+    private void StartPickup(ShelfManager shelf)
+    {
+        if (stackPointDictionary.TryGetValue(shelf.objectType, out var points) && currentStackSize < points.Count && shelf.HasItem())
+        {
+            pickupCoroutine = StartRoutine(ContinuousPickupFromShelf(shelf));
+            return;
+        }
+
+        if (points is null)
+            Log.Error(TypeWithoutStackPoints);
+        else
+        {
+            if (currentStackSize >= points.Count)
+                Log.Warning(NoStackPointLeft);
+            else
+            {
+                shelf.TryPickupObject(false); // finds nothing; it logs that on the shelf's side
+                Log.Debug(NothingToPick);
+            }
+
+            if (currentStackSize >= maxStackSize)
+                Log.Debug(StackFull);
+        }
+
+        pickupCoroutine = null;
+        isStacking = false;
+    }
+
+    private void StartDrop(ShelfManager shelf)
+    {
+        if (stackedObjects[^1].Name == shelf.objectType && shelf.FirstEmptySlot() >= 0)
+        {
+            dropCoroutine = StartRoutine(DropObjectsToShelf(shelf));
+            return;
+        }
+
+        Log.Debug(stackedObjects[^1].Name != shelf.objectType ? TypeMismatch : NoEmptySlot);
+        dropCoroutine = null;
+        isStacking = false;
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
@@ -97,7 +148,7 @@ public sealed partial class PlayerController
         isStacking = true;
         if (!stackPointDictionary.TryGetValue(shelf.objectType, out var points))
         {
-            Log.Error("Object type not found in stackPointDictionary.");
+            Log.Error(TypeWithoutStackPoints);
             pickupCoroutine = null;
             isStacking = false;
             yield break;
@@ -107,14 +158,14 @@ public sealed partial class PlayerController
         {
             if (currentStackSize >= points.Count)
             {
-                Log.Warning("No more available stack points for stacking.");
+                Log.Warning(NoStackPointLeft);
                 break;
             }
 
             var item = shelf.TryPickupObject(false);
             if (item is null)
             {
-                Log.Debug("No more objects on the shelf to pick.");
+                Log.Debug(NothingToPick);
                 break;
             }
 
@@ -129,7 +180,7 @@ public sealed partial class PlayerController
         }
 
         if (currentStackSize >= maxStackSize)
-            Log.Debug("Player stack is full.");
+            Log.Debug(StackFull);
         pickupCoroutine = null;
         isStacking = false;
     }
@@ -142,14 +193,14 @@ public sealed partial class PlayerController
             var top = stackedObjects[^1];
             if (top.Name != shelf.objectType)
             {
-                Log.Debug("Object type mismatch during drop.");
+                Log.Debug(TypeMismatch);
                 break;
             }
 
             var slot = shelf.FirstEmptySlot();
             if (slot < 0)
             {
-                Log.Debug("No empty slot found on the shelf for dropping.");
+                Log.Debug(NoEmptySlot);
                 break;
             }
 

@@ -153,7 +153,7 @@ public sealed class ShelfManager : Component
             return point;
         }
 
-        Log.Warning(FormattableString.Invariant($"No free points for shelf {Name}. Total available: {availableCustomerPoints.Count}"));
+        Log.Warning($"No free points for shelf {Name}. Total available: {availableCustomerPoints.Count}");
         return null;
     }
 
@@ -255,6 +255,31 @@ public sealed class ShelfManager : Component
         }
 
         return -1;
+    }
+
+    /// <summary>Whether a slot holds an item, that is whether a take would find one.</summary>
+    internal bool HasItem()
+    {
+        var slots = SlotCount;
+        for (var i = 0; i < slots; i++)
+        {
+            if (stackObjects[i] is not null)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether <see cref="ReserveCustomerPoint"/> would find a free point.</summary>
+    internal bool HasFreeCustomerPoint()
+    {
+        foreach (var point in customerPoints)
+        {
+            if (reservedStatus.TryGetValue(point, out var reserved) && !reserved)
+                return true;
+        }
+
+        return false;
     }
 
     private bool CreateItem(int slot, int materialIndex)

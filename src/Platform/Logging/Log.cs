@@ -4,7 +4,7 @@ namespace CornerShop.Platform.Logging;
 
 /// <summary>
 /// The platform log: debug, warning and error lines fanned out to its sinks.
-/// A debug call with an interpolated text does not build the text when no sink wants debug lines.
+/// A debug or warning call with an interpolated text does not build the text when no sink wants such lines.
 /// </summary>
 public sealed class Log
 {
@@ -49,6 +49,13 @@ public sealed class Log
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Warning from an interpolated text; the text is only built when a sink wants it.</summary>
+    public void Warning([InterpolatedStringHandlerArgument("")] ref LogWarningInterpolatedStringHandler message)
+    {
+        if (message.IsEnabled)
+            Write(LogLevel.Warning, message.ToStringAndClear());
+    }
 
     public void Error(string message) => Write(LogLevel.Error, message);
 

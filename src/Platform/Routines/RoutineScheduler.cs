@@ -37,10 +37,16 @@ public sealed class RoutineScheduler
             return null;
         }
 
-        var handle = new RoutineHandle(steps, owner);
-        Advance(handle);
-        if (handle.IsDone)
+        // The first step runs before there is a handle: many routines end in it (nothing to take, nowhere to put
+        // it), and those cost no handle. Nobody can stop the routine during that step, as no one holds it yet.
+        if (!MoveNext(steps, owner))
+        {
+            steps.Dispose();
             return null;
+        }
+
+        var handle = new RoutineHandle(steps, owner);
+        Yielded(handle);
         running.Add(handle);
         return handle;
     }
@@ -95,24 +101,32 @@ public sealed class RoutineScheduler
 
     private void Advance(RoutineHandle r)
     {
-        bool more;
-        try
-        {
-            more = r.Steps.MoveNext();
-        }
-        catch (Exception e)
-        {
-            var owner = r.Owner is null ? "a routine" : $"{r.Owner.GetType().Name} on {r.Owner.Name}";
-            log.Error($"Timed routine of {owner} failed: {e}");
-            more = false;
-        }
-
-        if (!more || r.IsDone)
+        if (!MoveNext(r.Steps, r.Owner) || r.IsDone)
         {
             r.Finish();
             return;
         }
 
+        Yielded(r);
+    }
+
+    /// <summary>Runs one step; false when the routine ended in it or failed (the failure is logged).</summary>
+    private bool MoveNext(IEnumerator<Wait> steps, Component? owner)
+    {
+        try
+        {
+            return steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            var who = owner is null ? "a routine" : $"{owner.GetType().Name} on {owner.Name}";
+            log.Error($"Timed routine of {who} failed: {e}");
+            return false;
+        }
+    }
+
+    private void Yielded(RoutineHandle r)
+    {
         r.Current = r.Steps.Current;
         r.YieldFrame = time.FrameCount;
         r.YieldTime = time.Time;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;
+using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 using CornerShop.Tests.Support;
@@ -88,6 +89,42 @@ public sealed class ShopScreensTests : IDisposable
         Assert.True(world.Engine.IsQuitRequested);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("es")]
+    [InlineData("fr")]
+    public void EveryLabelKeyOfTheShop_HasItsTextInEachLanguage(string code)
+    {
+        using var full = new TestWorld();
+        ShopScene.Build(full.Engine);
+        full.Step(3);
+        var texts = LocalizationService.Of(full.Engine);
+        Assert.True(texts.SelectLocale(code));
+        full.Step(3);
+
+        var keys = full.Scene.FindObjectsOfType<LocalizedText>(includeInactive: true).Select(t => t.key).Distinct().ToList();
+        Assert.Contains("hint.move", keys);
+        Assert.DoesNotContain(keys, k => !texts.TryGetText(k, out _));
+    }
+
+    [Fact]
+    public void SoundCaption_IsInTheChosenLanguage_BeforeAndAfterAToggle()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step();
+        Click(Button("Language de").ScreenRect.Center);
+        world.Step(3);
+        var caption = Button("Sound").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var muted = AudioService.Of(world.Engine).Muted;
+        Assert.Equal(muted ? "Aus" : "An", caption.text);
+        Assert.Equal("Senden", Button("Send").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
+
+        Click(Button("Sound").ScreenRect.Center);
+        world.Step();
+        Assert.Equal(muted ? "An" : "Aus", caption.text);
+    }
+
     [Fact]
     public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
     {
@@ -112,6 +149,44 @@ public sealed class ShopScreensTests : IDisposable
         ui.Back();
         world.Step(2);
         Assert.False(shop.Preview.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ChosenLook_DressesTheShopkeeperInTheShop_AndARestartKeepsIt()
+    {
+        var keeperShirt = ShopkeeperPart(shop, ShopScene.BodyPart);
+        var keeperHair = ShopkeeperPart(shop, ShopScene.HeadPart, "Hair");
+        var cap = CharacterLooks.HairOptions[2];
+        Assert.Equal(CharacterLooks.ShopkeeperShirt, keeperShirt.material.color);
+        Assert.False(shop.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+
+        // Chosen the way a player does: on the screen, with the shopkeeper's own copy only following.
+        shop.Open(ShopScene.CustomizeScreenName);
+        world.Step(2);
+        shop.Customization.SelectOption("Shirt", "Shirt_2");
+        shop.Customization.SelectOption("Hair", "Hair_3");
+        world.Step();
+        ui.Back();
+        world.Step(2);
+
+        Assert.Equal(CharacterLooks.ShirtOptions[1].Color, keeperShirt.material.color);
+        Assert.True(shop.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+
+        // A second start from the stored settings: dressed from the first frame, without opening the screen.
+        using var again = new TestWorld(settings: world.Settings);
+        var restarted = ShopScene.Build(again.Engine, new ShopSceneOptions(StartScreens: false));
+        again.Step();
+        Assert.Equal(CharacterLooks.ShirtOptions[1].Color, ShopkeeperPart(restarted, ShopScene.BodyPart).material.color);
+        Assert.True(restarted.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Hair_3", restarted.ShopkeeperLook.Worn("Hair"));
+    }
+
+    private static MeshRenderer ShopkeeperPart(ShopScene shop, string part, string? child = null)
+    {
+        var t = shop.Shopkeeper.Transform.Find(part)!;
+        if (child is not null)
+            t = t.Find(child)!;
+        return t.SceneObject.GetComponent<MeshRenderer>()!;
     }
 
     [Fact]

@@ -1,0 +1,104 @@
+using System.Diagnostics.Tracing;
+using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Scenes;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Platform;
+using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Bench.Scenes;
+
+/// <summary>
+/// Bytes per steady frame of the real shop, the way the frame benchmark sets it up. A frame in which a customer
+/// arrives or leaves (the scene's object count changes) clones or removes objects and is allowed to allocate; every
+/// other frame is a steady one and should allocate nothing. Prints both, and with <c>--types</c> the types the
+/// runtime sampled allocations of (about one sample per 100 kB), to find what still allocates.
+/// Run: <c>dotnet run -c Release --project bench/CornerShop.Bench -- --steady [--crowded] [--frames N] [--types]</c>.
+/// </summary>
+public static class SteadyFrameProbe
+{
+    private const float FrameTime = 1f / 60;
+
+    public static void Run(string[] args)
+    {
+        var crowded = args.Contains("--crowded");
+        var frames = 36_000;
+        var at = Array.IndexOf(args, "--frames");
+        if (at >= 0 && at + 1 < args.Length)
+            frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGate.UserAgeKey, 30);
+        using var engine = new Engine(EngineServices.ForTests(settings: settings, seed: 3));
+        var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: true));
+        if (crowded)
+        {
+            foreach (var shelf in shop.Shelves.Where(s => !s.Plan.Unlocked))
+            {
+                shelf.Object.SetActive(true);
+                shop.Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
+            }
+
+            shop.Spawner.spawnDelay = 0.5f;
+            NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
+        }
+
+        engine.Run(180 * 60, FrameTime);
+
+        using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
+        long steadyBytes = 0, changeBytes = 0;
+        int steadyFrames = 0, changeFrames = 0, allocatingSteady = 0, agentsSum = 0;
+        long worstSteady = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var objects = engine.Scene.Objects.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(FrameTime);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            agentsSum += NavigationSystem.Of(engine).Agents.Count;
+            if (engine.Scene.Objects.Count != objects)
+            {
+                changeFrames++;
+                changeBytes += bytes;
+                continue;
+            }
+
+            steadyFrames++;
+            steadyBytes += bytes;
+            if (bytes > 0)
+                allocatingSteady++;
+            worstSteady = Math.Max(worstSteady, bytes);
+        }
+
+        Console.WriteLine($"{(crowded ? "crowded" : "as shipped")}: {frames} frames, {agentsSum / (double)frames:0.0} customers on average");
+        Console.WriteLine($"  steady frames: {steadyFrames}, {steadyBytes / (double)Math.Max(1, steadyFrames):0.0} B/frame, {allocatingSteady} allocating, worst {worstSteady} B");
+        Console.WriteLine($"  frames with an arrival or departure: {changeFrames}, {changeBytes / (double)Math.Max(1, changeFrames):0} B/frame");
+        if (sampler is not null)
+        {
+            foreach (var (type, count) in sampler.Samples.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  sampled {count,5}  {type}");
+        }
+    }
+
+    private sealed class AllocationSampler : EventListener
+    {
+        public Dictionary<string, int> Samples { get; } = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || e.PayloadNames is null)
+                return;
+            var i = e.PayloadNames.IndexOf("TypeName");
+            if (i < 0 || e.Payload?[i] is not string type)
+                return;
+            lock (Samples)
+                Samples[type] = Samples.GetValueOrDefault(type) + 1;
+        }
+    }
+}
