@@ -18,6 +18,8 @@ public sealed class Scene
     // so a component that waits (disabled, or on a hidden object) costs no copy of the queue.
     private List<Component> firstActivationBatch = new();
     private readonly Dictionary<Type, object> activeComponentLists = new();
+    private readonly Stack<List<SceneObject>> spareObjectLists = new();
+    private readonly Stack<List<Component>> spareComponentLists = new();
     private long nextCreationIndex;
     private int removedComponentCount;
 
@@ -183,23 +185,74 @@ public sealed class Scene
         if (wasActive == isActive)
             return;
         // Only the objects whose own flags allow it change state with the root.
-        var affected = root.SelfAndDescendants().Where(o => o == root || o.ActiveSelf && ParentsActiveBelow(o, root)).ToList();
-        if (isActive)
+        var affected = RentObjectList();
+        CollectShownWith(root, affected);
+        try
         {
-            CreateAndEnable(affected);
-        }
-        else
-        {
-            foreach (var obj in affected)
+            if (isActive)
             {
-                Engine.Routines.StopAll(obj);
-                foreach (var c in obj.Components.ToList())
+                CreateAndEnable(affected);
+            }
+            else
+            {
+                foreach (var obj in affected)
                 {
-                    if (c.IsCreated && c.Enabled && !c.IsRemoved)
-                        Invoke(c, static x => x.OnDisabled());
+                    Engine.Routines.StopAll(obj);
+                    var snapshot = SnapshotComponents(obj);
+                    foreach (var c in snapshot)
+                    {
+                        if (c.IsCreated && c.Enabled && !c.IsRemoved)
+                            Invoke(c, static x => x.OnDisabled());
+                    }
+
+                    ReturnComponentList(snapshot);
                 }
             }
         }
+        finally
+        {
+            ReturnObjectList(affected);
+        }
+    }
+
+    // The object and, depth first, every descendant whose own flag and those of the parents below it are on: the
+    // objects that show or hide with it. A hidden child hides its whole branch, so the walk stops there.
+    private static void CollectShownWith(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf)
+                CollectShownWith(child, into);
+        }
+    }
+
+    // Showing or hiding a screen happens a few times a minute and runs hooks that may show or hide other objects in
+    // turn, so each change borrows its own lists from these and gives them back: a steady frame makes no garbage.
+    private List<SceneObject> RentObjectList() => spareObjectLists.TryPop(out var list) ? list : new List<SceneObject>();
+
+    private void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareObjectLists.Push(list);
+    }
+
+    // The components of an object as they are now: a hook may add or remove components while they are walked.
+    private List<Component> SnapshotComponents(SceneObject obj)
+    {
+        var list = spareComponentLists.TryPop(out var spare) ? spare : new List<Component>();
+        var own = obj.Components;
+        for (var i = 0; i < own.Count; i++)
+            list.Add(own[i]);
+        return list;
+    }
+
+    private void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
     }
 
     /// <summary>Runs one component hook; an exception is logged and the game goes on.</summary>
@@ -347,17 +400,22 @@ public sealed class Scene
     {
         foreach (var obj in objs)
         {
-            foreach (var c in obj.Components.ToList())
+            var snapshot = SnapshotComponents(obj);
+            foreach (var c in snapshot)
                 Create(c);
+            ReturnComponentList(snapshot);
         }
 
         foreach (var obj in objs)
         {
-            foreach (var c in obj.Components.ToList())
+            var snapshot = SnapshotComponents(obj);
+            foreach (var c in snapshot)
             {
                 if (c.Enabled && !c.IsRemoved)
                     Invoke(c, static x => x.OnEnabled());
             }
+
+            ReturnComponentList(snapshot);
         }
     }
 
@@ -370,17 +428,6 @@ public sealed class Scene
         components.Add(c);
         awaitingFirstActive.Add(c);
         Invoke(c, static x => x.OnCreated());
-    }
-
-    private static bool ParentsActiveBelow(SceneObject obj, SceneObject root)
-    {
-        for (var t = obj.Transform.Parent; t is not null && t.SceneObject != root; t = t.Parent)
-        {
-            if (!t.SceneObject.ActiveSelf)
-                return false;
-        }
-
-        return true;
     }
 
     private SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPlacement)

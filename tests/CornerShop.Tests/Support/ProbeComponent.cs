@@ -17,13 +17,20 @@ public sealed class ProbeComponent : Component
 
     public Action? callback;
 
+    /// <summary>Run by <see cref="OnEnabled"/> and <see cref="OnDisabled"/> after they are noted.</summary>
+    public Action? onToggled;
+
     public int ticks;
 
     private void Note(string hook) => journal?.Add($"{Name}.{hook}");
 
     protected internal override void OnCreated() => Note("created");
 
-    protected internal override void OnEnabled() => Note("enabled");
+    protected internal override void OnEnabled()
+    {
+        Note("enabled");
+        onToggled?.Invoke();
+    }
 
     protected internal override void OnFirstActive() => Note("first");
 
@@ -33,7 +40,11 @@ public sealed class ProbeComponent : Component
         Note("tick");
     }
 
-    protected internal override void OnDisabled() => Note("disabled");
+    protected internal override void OnDisabled()
+    {
+        Note("disabled");
+        onToggled?.Invoke();
+    }
 
     protected internal override void OnRemoved() => Note("removed");
 

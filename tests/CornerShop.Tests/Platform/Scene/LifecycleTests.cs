@@ -69,6 +69,40 @@ public class LifecycleTests
         Assert.True(child.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShowingOrHidingATree_SkipsHiddenBranches_AndHooksMayToggleAnotherTreeMeanwhile(bool hiding)
+    {
+        // Root > (A > A1, Hidden > H1, B); the hook of A shows or hides another tree while Root's change runs.
+        var root = Probe("Root");
+        var a = Probe("A", root.Transform);
+        Probe("A1", a.Transform);
+        var hidden = Probe("Hidden", root.Transform);
+        Probe("H1", hidden.Transform);
+        Probe("B", root.Transform);
+        var other = Probe("Other");
+        Probe("Other1", other.Transform);
+        hidden.SceneObject.SetActive(false);
+        world.Step();
+        if (!hiding)
+        {
+            root.SceneObject.SetActive(false);
+            other.SceneObject.SetActive(false);
+        }
+
+        journal.Clear();
+        a.onToggled = () => other.SceneObject.SetActive(!hiding);
+
+        root.SceneObject.SetActive(!hiding);
+
+        var expected = hiding
+            ? new[] { "Root.disabled", "A.disabled", "Other.disabled", "Other1.disabled", "A1.disabled", "B.disabled" }
+            : new[] { "Root.enabled", "A.enabled", "Other.enabled", "Other1.enabled", "A1.enabled", "B.enabled" };
+        Assert.Equal(expected, journal);
+        Assert.False(hidden.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void DisabledComponent_DoesNotTick_AndResumesWhenEnabled()
     {
