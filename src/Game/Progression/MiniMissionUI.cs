@@ -37,7 +37,7 @@ public sealed class MiniMissionUI : Component
         container?.SetActive(true);
         missionTitleText?.text = mission.data.missionName;
         progressBar?.fillAmount = mission.ProgressFraction;
-        progressText?.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", mission.currentProgress, mission.data.targetValue);
+        LabelWriter.WriteFraction(progressText, mission.currentProgress, mission.data.targetValue, CultureInfo.CurrentCulture);
         claimButton?.SceneObject.SetActive(mission.isCompleted);
     }
 

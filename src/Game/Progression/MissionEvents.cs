@@ -25,6 +25,8 @@ public sealed class MissionEvents : Component
     /// <summary>The mission manager the events count for.</summary>
     public MissionManager? missions;
 
+    private readonly Dictionary<(string Id, string What), string> typedIds = new();
+
     protected override void OnFirstActive()
     {
         if (missions is null)
@@ -50,6 +52,19 @@ public sealed class MissionEvents : Component
             return;
         missions.UpdateMissionProgress(id, count);
         if (!string.IsNullOrEmpty(what))
-            missions.UpdateMissionProgress(id + "_" + what, count);
+            missions.UpdateMissionProgress(TypedId(id, what), count);
+    }
+
+    // The id of a mission about one type ("items_sold_Milk"), made once per pair: the same few types are reported
+    // on every sale and every item put on display.
+    private string TypedId(string id, string what)
+    {
+        if (!typedIds.TryGetValue((id, what), out var typed))
+        {
+            typed = id + "_" + what;
+            typedIds[(id, what)] = typed;
+        }
+
+        return typed;
     }
 }

@@ -95,7 +95,17 @@ public sealed class MissionManager : Component
     /// </summary>
     public void UpdateMissionProgress(string missionID, int progress)
     {
-        var mission = activeMissions.Find(m => m.data.missionID == missionID);
+        // A loop, not a search with a lambda: every sale and every item put on display reports here.
+        MissionInstance? mission = null;
+        foreach (var active in activeMissions)
+        {
+            if (active.data.missionID == missionID)
+            {
+                mission = active;
+                break;
+            }
+        }
+
         if (mission is null)
             return;
         // Saturating: a flood of reports must not wrap a finished mission's progress below its target.

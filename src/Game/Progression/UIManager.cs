@@ -63,6 +63,11 @@ public sealed class UIManager : Component
     // reload replaces them all, so a countdown writes into its card only while the card still shows its mission.
     private readonly Dictionary<MissionUI, MissionInstance> shownOnCard = new();
 
+    // The mission whose handlers each card's buttons hold (claim and Complete Now; Skip apart, as a countdown binds it).
+    private readonly Dictionary<MissionUI, MissionInstance> boundOnCard = new();
+
+    private readonly Dictionary<MissionUI, MissionInstance> skipBoundOnCard = new();
+
     private RoutineHandle? messageRoutine;
 
     /// <summary>The first screen created in the scene; a later one does not replace it.</summary>
@@ -110,8 +115,7 @@ public sealed class UIManager : Component
             }
         }
 
-        missionCounterText?.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}",
-            manager?.GetCompletedMissionCount() ?? 0, manager?.GetTotalMissions() ?? 0);
+        LabelWriter.WriteFraction(missionCounterText, manager?.GetCompletedMissionCount() ?? 0, manager?.GetTotalMissions() ?? 0, CultureInfo.CurrentCulture);
         miniMissionUI?.UpdateMiniMission(FirstRevealed(active));
     }
 
@@ -141,7 +145,7 @@ public sealed class UIManager : Component
             twice.onClick.AddListener(() => ClaimChosen(mission, 2f, doubleRewardGemPrice, "Not enough gems for 2x reward"));
         }
 
-        claim2xPriceText?.text = GemPriceText(doubleRewardGemPrice);
+        WriteGemPrice(claim2xPriceText, doubleRewardGemPrice);
         rewardChoicePanel.SetActive(true);
     }
 
@@ -167,29 +171,37 @@ public sealed class UIManager : Component
     private void DrawCard(MissionUI card, MissionInstance mission)
     {
         var data = mission.data;
+        var culture = CultureInfo.CurrentCulture;
         card.SceneObject.SetActive(true);
         shownOnCard[card] = mission;
         card.missionIcon?.sprite = data.icon;
         card.missionText?.text = data.missionName;
         card.descriptionText?.text = data.description;
         card.UpdateProgress(mission.ProgressFraction);
-        card.progressText?.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", mission.currentProgress, data.targetValue);
-        card.rewardText?.text = "+$" + data.rewardMoney.ToString("N0", CultureInfo.CurrentCulture);
+        LabelWriter.WriteFraction(card.progressText, mission.currentProgress, data.targetValue, culture);
+        LabelWriter.WriteNumber(card.rewardText, "+$", data.rewardMoney, "N0", "", culture);
+        // The card's buttons act on the mission it shows; they are bound again only when that mission changes,
+        // as every sale redraws the cards.
+        var rebind = !boundOnCard.TryGetValue(card, out var bound) || bound != mission;
+        boundOnCard[card] = mission;
         if (card.claimButton is { } claim)
         {
             claim.SceneObject.SetActive(mission.isCompleted);
-            claim.onClick.RemoveAllListeners();
-            claim.onClick.AddListener(() => ShowRewardOptions(mission));
+            if (rebind)
+            {
+                claim.onClick.RemoveAllListeners();
+                claim.onClick.AddListener(() => ShowRewardOptions(mission));
+            }
         }
 
-        if (card.completeNowButton is { } completeNow)
+        if (card.completeNowButton is { } completeNow && rebind)
         {
             completeNow.onClick.RemoveAllListeners();
             completeNow.onClick.AddListener(() => CompleteNow(mission));
         }
 
-        card.completeNowPriceText?.text = GemPriceText(completeNowGemPrice);
-        card.skipPriceText?.text = GemPriceText(skipGemPrice);
+        WriteGemPrice(card.completeNowPriceText, completeNowGemPrice);
+        WriteGemPrice(card.skipPriceText, skipGemPrice);
 
         card.waitPanel?.SetActive(!mission.isRevealed);
         if (mission.isRevealed)
@@ -293,8 +305,13 @@ public sealed class UIManager : Component
         messageRoutine = null;
     }
 
-    private static string GemPriceText(int price) =>
-        price > 0 ? string.Format(CultureInfo.CurrentCulture, "{0:N0} Gems", price) : "Free";
+    private static void WriteGemPrice(Text? label, int price)
+    {
+        if (price > 0)
+            LabelWriter.WriteNumber(label, "", price, "N0", " Gems", CultureInfo.CurrentCulture);
+        else
+            label?.text = "Free";
+    }
 
     private IEnumerator<Wait> StartMissionReveal(MissionInstance mission, MissionUI missionUI)
     {
@@ -333,6 +350,9 @@ public sealed class UIManager : Component
     {
         if (card.skipButton is not { } skip)
             return;
+        if (skipBoundOnCard.TryGetValue(card, out var bound) && bound == mission)
+            return;
+        skipBoundOnCard[card] = mission;
         skip.onClick.RemoveAllListeners();
         skip.onClick.AddListener(() => Skip(mission, card));
     }
