@@ -26,6 +26,14 @@ namespace CornerShop.Platform.UI;
 public sealed class UISystem : IEngineSystem
 {
     private readonly Engine engine;
+    private readonly Queue<Vector2> postedPointerDowns = new();
+    private readonly Queue<Vector2> postedPointerMoves = new();
+    private readonly Queue<Vector2> postedPointerUps = new();
+    private readonly Queue<Vector2> postedKeyAxes = new();
+    private readonly Action applyPointerDown;
+    private readonly Action applyPointerMove;
+    private readonly Action applyPointerUp;
+    private readonly Action applyKeyAxes;
     private readonly List<Widget> drawList = new();
     private readonly List<WorldText> worldTexts = new();
 
@@ -47,7 +55,14 @@ public sealed class UISystem : IEngineSystem
     private float scrollPressOffset;
     private bool scrollDragging;
 
-    public UISystem(Engine engine) => this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    public UISystem(Engine engine)
+    {
+        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        applyPointerDown = () => OnPointerDown(postedPointerDowns.Dequeue());
+        applyPointerMove = () => OnPointerMove(postedPointerMoves.Dequeue());
+        applyPointerUp = () => OnPointerUp(postedPointerUps.Dequeue());
+        applyKeyAxes = () => KeyAxes = VirtualJoystick.ClampKeyAxes(postedKeyAxes.Dequeue());
+    }
 
     /// <summary>The engine's UI system, made and registered the first time it is asked for.</summary>
     public static UISystem Of(Engine engine) => engine.GetOrAdd(static e => new UISystem(e));
@@ -192,13 +207,13 @@ public sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The pointer (mouse button or touch) went down. Presses a button, focuses a field, or starts a joystick drag.</summary>
-    public void PointerDown(Vector2 screenPx) => engine.Post(() => OnPointerDown(screenPx));
+    public void PointerDown(Vector2 screenPx) => Post(postedPointerDowns, screenPx, applyPointerDown);
 
     /// <summary>The pointer moved, held or not. Drags the joystick, or updates the hover look.</summary>
-    public void PointerMove(Vector2 screenPx) => engine.Post(() => OnPointerMove(screenPx));
+    public void PointerMove(Vector2 screenPx) => Post(postedPointerMoves, screenPx, applyPointerMove);
 
     /// <summary>The pointer went up. Clicks the pressed button when released over it, or releases the joystick.</summary>
-    public void PointerUp(Vector2 screenPx) => engine.Post(() => OnPointerUp(screenPx));
+    public void PointerUp(Vector2 screenPx) => Post(postedPointerUps, screenPx, applyPointerUp);
 
     /// <summary>Typed or pasted text for the focused input field.</summary>
     public void TypeText(string text) => engine.Post(() => OnTypeText(text));
@@ -210,7 +225,7 @@ public sealed class UISystem : IEngineSystem
     public void Submit() => engine.Post(OnSubmit);
 
     /// <summary>Keyboard or gamepad stick axes (x right, y up, each in -1..1); they stay until set again.</summary>
-    public void SetKeyAxes(Vector2 axes) => engine.Post(() => KeyAxes = VirtualJoystick.ClampKeyAxes(axes));
+    public void SetKeyAxes(Vector2 axes) => Post(postedKeyAxes, axes, applyKeyAxes);
 
     /// <summary>
     /// Back (Escape, a gamepad's back button). At the start of the next frame the front-most shown panel that takes
@@ -225,6 +240,15 @@ public sealed class UISystem : IEngineSystem
     /// player, towards the top of the content). The front-most scroll area under the point that can scroll moves.
     /// </summary>
     public void Scroll(Vector2 screenPx, float notches) => engine.Post(() => OnScroll(screenPx, notches));
+
+    // The pointer and the stick come every frame from the window (and the autopilot): each kind of event keeps its
+    // values in a queue of its own and posts one shared handler, so posting one makes no garbage. Every post runs
+    // exactly once, in order, so each handler takes the value queued with it.
+    private void Post(Queue<Vector2> values, Vector2 value, Action apply)
+    {
+        values.Enqueue(value);
+        engine.Post(apply);
+    }
 
     /// <inheritdoc />
     public void Step(float deltaTime)

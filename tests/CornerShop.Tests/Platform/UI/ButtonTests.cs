@@ -31,6 +31,30 @@ public class ButtonTests
     }
 
     [Fact]
+    public void ClicksAndStickMovesQueuedInOneFrame_EachKeepTheirOwnPointAndOrder()
+    {
+        var scene = new UIScene();
+        var clicks = new List<string>();
+        scene.AddButton("Left", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
+        scene.AddButton("Right", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
+        scene.World.Step();
+        var left = new Vector2(480, 540);
+        var right = new Vector2(1440, 540);
+
+        scene.UI.SetKeyAxes(new Vector2(1, 0));
+        scene.UI.PointerDown(right);
+        scene.UI.PointerMove(left);
+        scene.UI.PointerUp(right);
+        scene.UI.PointerDown(left);
+        scene.UI.SetKeyAxes(new Vector2(0, -1));
+        scene.UI.PointerUp(left);
+        scene.World.Step();
+
+        Assert.Equal(new[] { "Right", "Left" }, clicks);
+        Assert.Equal(new Vector2(0, -1), scene.UI.KeyAxes);
+    }
+
+    [Fact]
     public void Click_OnNonInteractableButton_DoesNothing()
     {
         var scene = new UIScene();
