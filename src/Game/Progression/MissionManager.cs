@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using CornerShop.Game.Currency;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
@@ -48,6 +50,11 @@ public sealed class MissionManager : Component
 
     // The definition a rotating reload offers next.
     private int nextMission;
+
+    // Kept for writing the stored record, which happens on every bit of progress.
+    private ArrayBufferWriter<byte>? recordBuffer;
+
+    private Utf8JsonWriter? recordWriter;
 
     /// <summary>The first manager created in the scene; a later one does not replace it.</summary>
     public static MissionManager? Instance { get; private set; }
@@ -228,10 +235,10 @@ public sealed class MissionManager : Component
     {
         if (!saveMissions)
             return;
-        var entries = activeMissions.ConvertAll(m =>
-            new MissionRecord.Entry(allMissions.IndexOf(m.data), m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed));
         var store = Engine.Settings;
-        store.SetString(ActiveMissionsKey, new MissionRecord(nextMission, entries).ToJson());
+        recordBuffer ??= new ArrayBufferWriter<byte>(512);
+        recordWriter ??= new Utf8JsonWriter(recordBuffer);
+        store.SetString(ActiveMissionsKey, MissionRecord.ToJson(nextMission, activeMissions, allMissions, recordWriter, recordBuffer));
         store.SetInt(CompletedMissionsKey, completedMissions);
     }
 
