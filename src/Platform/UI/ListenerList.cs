@@ -1,3 +1,4 @@
+using System.Buffers;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Scene;
 
@@ -59,29 +60,59 @@ internal sealed class ListenerList<T> where T : Delegate
     public void Invoke(Action<T> call)
     {
         DropGone();
-        foreach (var e in entries.ToArray())
+        var count = entries.Count;
+        if (count == 0)
+            return;
+        var current = Snapshot(count);
+        try
         {
-            if (!e.IsRemoved && !e.IsGone)
-                call(e.Listener);
+            for (var i = 0; i < count; i++)
+            {
+                var e = current[i];
+                if (!e.IsRemoved && !e.IsGone)
+                    call(e.Listener);
+            }
+        }
+        finally
+        {
+            Release(current, count);
         }
     }
 
-    /// <summary>Calls every current listener; one that throws is logged and the rest still run.</summary>
-    public void InvokeGuarded(Action<T> call, Log log, string what)
+    /// <summary>
+    /// Calls every current listener; one that throws is logged ("<paramref name="what"/> of <paramref name="of"/> failed",
+    /// or without the "of" part when it is null) and the rest still run.
+    /// </summary>
+    public void InvokeGuarded(Action<T> call, Log log, string what, string? of = null)
     {
         DropGone();
-        foreach (var e in entries.ToArray())
+        var count = entries.Count;
+        if (count == 0)
+            return;
+        var current = Snapshot(count);
+        try
         {
-            if (e.IsRemoved || e.IsGone)
-                continue;
-            try
+            for (var i = 0; i < count; i++)
             {
-                call(e.Listener);
+                var e = current[i];
+                if (e.IsRemoved || e.IsGone)
+                    continue;
+                try
+                {
+                    call(e.Listener);
+                }
+                catch (Exception ex)
+                {
+                    if (of is null)
+                        log.Error($"{what} failed: {ex}");
+                    else
+                        log.Error($"{what} of {of} failed: {ex}");
+                }
             }
-            catch (Exception ex)
-            {
-                log.Error($"{what} failed: {ex}");
-            }
+        }
+        finally
+        {
+            Release(current, count);
         }
     }
 
@@ -100,6 +131,21 @@ internal sealed class ListenerList<T> where T : Delegate
             var owner = e.Owner is null ? null : map.Resolve(e.Owner);
             entries.Add(new Entry(Rebind(e.Listener, map), owner));
         }
+    }
+
+    // The listeners present when an invocation starts, in a pooled array: events fire on every click and every sale,
+    // and a listener may fire this event or another again meanwhile, so each invocation takes its own copy.
+    private Entry[] Snapshot(int count)
+    {
+        var copy = ArrayPool<Entry>.Shared.Rent(count);
+        entries.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release(Entry[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Entry>.Shared.Return(copy);
     }
 
     private void DropGone()

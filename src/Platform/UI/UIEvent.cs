@@ -42,7 +42,7 @@ public sealed class UIEvent
     /// <summary>Runs the listeners now, in the order added. An exception stops the run and reaches the caller.</summary>
     public void Invoke() => listeners.Invoke(static l => l());
 
-    internal void InvokeGuarded(Log log, string what) => listeners.InvokeGuarded(static l => l(), log, what);
+    internal void InvokeGuarded(Log log, string what, string? of = null) => listeners.InvokeGuarded(static l => l(), log, what, of);
 
     internal void CopyFrom(UIEvent source, CloneMap map) => listeners.CopyFrom(source.listeners, map);
 }

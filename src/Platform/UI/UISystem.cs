@@ -330,7 +330,7 @@ public sealed class UISystem : IEngineSystem
         // Checked when the release is handled, not when it was queued: an earlier click of the same frame may
         // have made the button non-interactable, hidden it or removed it (a second quick click must not pay twice).
         if (pressed is { IsShown: true, interactable: true } && !pressed.SceneObject.IsGoingAway && Selectable(HitTest(p)) == pressed)
-            pressed.onClick.InvokeGuarded(engine.Log, $"Click handler of {pressed.Name}");
+            pressed.onClick.InvokeGuarded(engine.Log, "Click handler", pressed.Name);
         RefreshHover();
     }
 
@@ -439,7 +439,7 @@ public sealed class UISystem : IEngineSystem
                 continue;
             if (panel.TakesBack)
             {
-                panel.onBack.InvokeGuarded(engine.Log, $"Back handler of {panel.Name}");
+                panel.onBack.InvokeGuarded(engine.Log, "Back handler", panel.Name);
                 if (panel.closeOnBack)
                     panel.SceneObject.SetActive(false);
                 return;
