@@ -68,6 +68,12 @@ public sealed class UIManager : Component
 
     private readonly Dictionary<MissionUI, MissionInstance> skipBoundOnCard = new();
 
+    private const int MaxKeptWaitSeconds = 3600;
+
+    private readonly Dictionary<int, string> waitTexts = new();
+
+    private CultureInfo? waitTextsCulture;
+
     private RoutineHandle? messageRoutine;
 
     /// <summary>The first screen created in the scene; a later one does not replace it.</summary>
@@ -371,12 +377,33 @@ public sealed class UIManager : Component
         if (countdown.written is null || seconds != countdown.writtenSeconds || culture != countdown.writtenCulture
             || !ReferenceEquals(label.text, countdown.written))
         {
-            countdown.written = string.Format(culture, "{0:0}s", seconds);
+            countdown.written = WaitText(seconds, culture);
             countdown.writtenSeconds = seconds;
             countdown.writtenCulture = culture;
         }
 
         label.text = countdown.written;
+    }
+
+    // Every new mission counts the same seconds down again: the texts of whole seconds are kept, for one culture at a time.
+    private string WaitText(float seconds, CultureInfo culture)
+    {
+        if (seconds > MaxKeptWaitSeconds)
+            return string.Format(culture, "{0:0}s", seconds);
+        if (waitTextsCulture != culture)
+        {
+            waitTexts.Clear();
+            waitTextsCulture = culture;
+        }
+
+        var whole = (int)seconds;
+        if (!waitTexts.TryGetValue(whole, out var text))
+        {
+            text = string.Format(culture, "{0:0}s", seconds);
+            waitTexts[whole] = text;
+        }
+
+        return text;
     }
 
     private bool ShowsMission(MissionUI card, MissionInstance mission) =>
