@@ -1,10 +1,5 @@
 using System.Diagnostics.Tracing;
-using CornerShop.Game.FrontEnd;
-using CornerShop.Game.Scenes;
-using CornerShop.Game.ShopFloor;
-using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
-using CornerShop.Platform.Storage;
 
 namespace CornerShop.Bench.Scenes;
 
@@ -17,8 +12,6 @@ namespace CornerShop.Bench.Scenes;
 /// </summary>
 public static class SteadyFrameProbe
 {
-    private const float FrameTime = 1f / 60;
-
     public static void Run(string[] args)
     {
         var crowded = args.Contains("--crowded");
@@ -27,23 +20,7 @@ public static class SteadyFrameProbe
         if (at >= 0 && at + 1 < args.Length)
             frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
 
-        var settings = new MemorySettingsStore();
-        settings.SetInt(AgeGate.UserAgeKey, 30);
-        using var engine = new Engine(EngineServices.ForTests(settings: settings, seed: 3));
-        var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: true));
-        if (crowded)
-        {
-            foreach (var shelf in shop.Shelves.Where(s => !s.Plan.Unlocked))
-            {
-                shelf.Object.SetActive(true);
-                shop.Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
-            }
-
-            shop.Spawner.spawnDelay = 0.5f;
-            NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
-        }
-
-        engine.Run(180 * 60, FrameTime);
+        using var engine = BusyShop.Open(crowded);
 
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         long steadyBytes = 0, changeBytes = 0;
@@ -53,7 +30,7 @@ public static class SteadyFrameProbe
         {
             var objects = engine.Scene.Objects.Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            engine.Step(FrameTime);
+            engine.Step(BusyShop.FrameTime);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             agentsSum += NavigationSystem.Of(engine).Agents.Count;
             if (engine.Scene.Objects.Count != objects)

@@ -1,0 +1,41 @@
+using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Scenes;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Platform;
+using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Storage;
+
+namespace CornerShop.Bench.Scenes;
+
+/// <summary>
+/// The real shop, headless, past the start-up screens and played by the autopilot for three minutes, so every
+/// buffer has grown and the next frame is a steady one. The shop as shipped holds three to five customers at a
+/// time (one arrives every five seconds); a crowded one has the two locked display shelves opened and customers
+/// arriving every half second.
+/// </summary>
+public static class BusyShop
+{
+    public const float FrameTime = 1f / 60;
+
+    public static Engine Open(bool crowded)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGate.UserAgeKey, 30);
+        var engine = new Engine(EngineServices.ForTests(settings: settings, seed: 3));
+        var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: true));
+        if (crowded)
+        {
+            foreach (var shelf in shop.Shelves.Where(s => !s.Plan.Unlocked))
+            {
+                shelf.Object.SetActive(true);
+                shop.Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
+            }
+
+            shop.Spawner.spawnDelay = 0.5f;
+            NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
+        }
+
+        engine.Run(180 * 60, FrameTime);
+        return engine;
+    }
+}
