@@ -1,5 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
+using CornerShop.Platform.Scene;
 
 namespace CornerShop.Bench.Navigation;
 
@@ -19,6 +21,15 @@ public static class ShopFloor
         Box(0, -12, 2.5f, 0.6f),
         Box(6, 11, 1.5f, 1.5f, yawDegrees: 30),
     ];
+
+    /// <summary>The floor's static collider, its top at height 0, the size of <see cref="Settings"/>.</summary>
+    public static SceneObject CreateFloor(Scene scene)
+    {
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent(new BoxCollider { size = new Vector3(20, 1, 30) });
+        return floor;
+    }
 
     /// <summary>Spots agents walk between, all on the surface.</summary>
     public static Vector3[] Spots(NavSurface surface, int count, int seed)

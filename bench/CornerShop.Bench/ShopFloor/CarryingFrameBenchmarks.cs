@@ -33,9 +33,7 @@ public class CarryingFrameBenchmarks
     {
         engine = new Engine(EngineServices.ForTests(seed: 3));
         var scene = engine.Scene;
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent(new BoxCollider { size = new Vector3(20, 1, 30) });
+        Navigation.ShopFloor.CreateFloor(scene);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

@@ -31,9 +31,7 @@ public class CustomerFrameBenchmarks
     {
         engine = new Engine(EngineServices.ForTests(seed: 11));
         var scene = engine.Scene;
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent(new BoxCollider { size = new Vector3(20, 1, 30) });
+        Navigation.ShopFloor.CreateFloor(scene);
 
         // The price list without its wallet: nobody pays while the frame is measured, and the wallet's own
         // frame (its labels) is not the customers' cost.

@@ -30,9 +30,7 @@ public class ShopFrameBenchmarks
     {
         engine = new Engine(EngineServices.ForTests(seed: 11));
         var scene = engine.Scene;
-        var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent(new BoxCollider { size = new Vector3(20, 1, 30) });
+        Navigation.ShopFloor.CreateFloor(scene);
         for (var i = 0; i < Navigation.ShopFloor.Obstacles.Length; i++)
         {
             var box = Navigation.ShopFloor.Obstacles[i];
