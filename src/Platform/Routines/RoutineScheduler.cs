@@ -3,14 +3,20 @@ using CornerShop.Platform.Scene;
 
 namespace CornerShop.Platform.Routines;
 
-/// <summary>Runs timed routines: the first step inside the starter, later steps between frames.</summary>
+/// <summary>
+/// Runs timed routines: the first step inside the starter, later steps between frames. Every routine handed to
+/// <see cref="Start"/> is disposed exactly once: when it ends, fails or is stopped, or at once when it cannot
+/// start. A routine written as a class rather than an iterator may take that as the moment it can run again,
+/// which is how a routine started many times a minute makes no garbage.
+/// </summary>
 public sealed class RoutineScheduler
 {
     // Seconds waits end on the first frame whose game time reaches the end, allowing for the rounding
     // of summed frame times (750 frames of 0.02 s must count as 15 s).
     private const double TimeTolerance = 1e-6;
 
-    private readonly List<RoutineHandle> running = new();
+    private readonly List<RoutineSlot> running = new();
+    private readonly Stack<RoutineSlot> free = new();
     private readonly GameTime time;
     private readonly Log log;
 
@@ -21,7 +27,20 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines that have not ended.</summary>
-    public int Count => running.Count(r => !r.IsDone);
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var r in running)
+            {
+                if (!r.IsDone)
+                    count++;
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>
     /// Starts a routine and runs its first step now. With an <paramref name="owner"/> that is removed, inactive or
@@ -45,10 +64,11 @@ public sealed class RoutineScheduler
             return null;
         }
 
-        var handle = new RoutineHandle(steps, owner);
-        Yielded(handle);
-        running.Add(handle);
-        return handle;
+        var slot = free.Count > 0 ? free.Pop() : new RoutineSlot();
+        slot.Begin(steps, owner);
+        Yielded(slot);
+        running.Add(slot);
+        return new RoutineHandle(slot);
     }
 
     public void StopAll(Component owner)
@@ -82,10 +102,24 @@ public sealed class RoutineScheduler
                 Advance(r);
         }
 
-        running.RemoveAll(static r => r.IsDone);
+        // Ended routines leave the list in one pass, and their slots wait to run the next ones.
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                r.Clear();
+                free.Push(r);
+            }
+            else
+                running[kept++] = r;
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 
-    private bool IsReady(RoutineHandle r)
+    private bool IsReady(RoutineSlot r)
     {
         if (time.FrameCount <= r.YieldFrame)
             return false;
@@ -93,13 +127,13 @@ public sealed class RoutineScheduler
         return wait.Kind switch
         {
             WaitKind.Seconds => time.Time + TimeTolerance >= r.YieldTime + wait.Seconds,
-            WaitKind.Routine => wait.Routine is null || wait.Routine.IsDone,
+            WaitKind.Routine => !wait.Routine.IsRunning,
             WaitKind.Operation => wait.Operation is null || wait.Operation.IsDone,
             _ => true,
         };
     }
 
-    private void Advance(RoutineHandle r)
+    private void Advance(RoutineSlot r)
     {
         if (!MoveNext(r.Steps, r.Owner) || r.IsDone)
         {
@@ -125,7 +159,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Yielded(RoutineHandle r)
+    private void Yielded(RoutineSlot r)
     {
         r.Current = r.Steps.Current;
         r.YieldFrame = time.FrameCount;

@@ -6,7 +6,7 @@ namespace CornerShop.Platform.Routines;
 /// </summary>
 public readonly struct Wait
 {
-    private Wait(WaitKind kind, double seconds, RoutineHandle? routine, IAsyncOperation? operation)
+    private Wait(WaitKind kind, double seconds, RoutineHandle routine, IAsyncOperation? operation)
     {
         Kind = kind;
         Seconds = seconds;
@@ -21,7 +21,7 @@ public readonly struct Wait
 
     internal double Seconds { get; }
 
-    internal RoutineHandle? Routine { get; }
+    internal RoutineHandle Routine { get; }
 
     internal IAsyncOperation? Operation { get; }
 
@@ -30,16 +30,16 @@ public readonly struct Wait
     /// or not-a-number waits resume on the next frame.
     /// </summary>
     public static Wait ForSeconds(double seconds) =>
-        new(WaitKind.Seconds, double.IsNaN(seconds) || seconds < 0 ? 0 : seconds, null, null);
+        new(WaitKind.Seconds, double.IsNaN(seconds) || seconds < 0 ? 0 : seconds, default, null);
 
     /// <summary>Resume once <paramref name="routine"/> has ended (a null handle counts as ended).</summary>
-    public static Wait ForRoutine(RoutineHandle? routine) => new(WaitKind.Routine, 0, routine, null);
+    public static Wait ForRoutine(RoutineHandle? routine) => new(WaitKind.Routine, 0, routine ?? default, null);
 
     /// <summary>Resume once <paramref name="operation"/> is done.</summary>
-    public static Wait ForOperation(IAsyncOperation operation) => new(WaitKind.Operation, 0, null, operation);
+    public static Wait ForOperation(IAsyncOperation operation) => new(WaitKind.Operation, 0, default, operation);
 
     /// <summary>Resume once <paramref name="task"/> has completed (in any way).</summary>
-    public static Wait ForTask(Task task) => new(WaitKind.Operation, 0, null, new TaskOperation(task));
+    public static Wait ForTask(Task task) => new(WaitKind.Operation, 0, default, new TaskOperation(task));
 
     private sealed class TaskOperation(Task task) : IAsyncOperation
     {

@@ -29,7 +29,7 @@ public class RoutineTests
 
         world.Step();
         Assert.Equal(new[] { "step 1", "after start", "step 2" }, journal);
-        Assert.False(handle!.IsRunning);
+        Assert.False(handle!.Value.IsRunning);
 
         IEnumerator<Wait> Steps()
         {
@@ -125,7 +125,7 @@ public class RoutineTests
         owner.StopRoutine(handle);
         world.Step(5);
         Assert.Equal(new[] { "0", "1", "2" }, journal);
-        Assert.False(handle!.IsRunning);
+        Assert.False(handle!.Value.IsRunning);
 
         IEnumerator<Wait> Counting()
         {
@@ -150,8 +150,8 @@ public class RoutineTests
 
         // Removal waits for the frame's end, so the removed object's routine runs once more that frame.
         Assert.Equal(new[] { "a", "b", "b" }, journal);
-        Assert.False(a!.IsRunning);
-        Assert.False(b!.IsRunning);
+        Assert.False(a!.Value.IsRunning);
+        Assert.False(b!.Value.IsRunning);
 
         IEnumerator<Wait> Forever(string name)
         {
@@ -168,7 +168,7 @@ public class RoutineTests
     {
         var handle = owner.StartRoutine(Failing());
         world.Step(2);
-        Assert.False(handle!.IsRunning);
+        Assert.False(handle!.Value.IsRunning);
         Assert.Contains(world.Recorder.Messages, m => m.StartsWith("Timed routine of ProbeComponent on Owner failed:"));
 
         IEnumerator<Wait> Failing()
@@ -176,6 +176,85 @@ public class RoutineTests
             yield return Wait.NextFrame;
             throw new InvalidOperationException("boom");
         }
+    }
+
+    [Fact]
+    public void AHandleKeptAfterItsRoutineEnded_NeitherSeesNorStopsTheRoutineThatRunsInItsPlaceNow()
+    {
+        var first = owner.StartRoutine(Frames("first", 1));
+        world.Step();
+        world.Step(); // the first has ended and its place is free again
+        var second = owner.StartRoutine(Frames("second", 3));
+
+        Assert.False(first!.Value.IsRunning);
+        first.Value.Stop();
+        owner.StopRoutine(first);
+        world.Step();
+        world.Step();
+
+        Assert.True(second!.Value.IsRunning);
+        Assert.NotEqual(first, second);
+        Assert.Equal(new[] { "first 0", "first 1", "second 0", "second 1", "second 2" }, journal);
+    }
+
+    [Fact]
+    public void EveryRoutine_IsDisposedOnce_WhetherItEnds_FailsOrIsStopped()
+    {
+        var ends = new CountedSteps(journal, "ends", failAt: -1);
+        var fails = new CountedSteps(journal, "fails", failAt: 1);
+        var stopped = new CountedSteps(journal, "stopped", failAt: -1);
+        owner.StartRoutine(ends);
+        owner.StartRoutine(fails);
+        var handle = owner.StartRoutine(stopped);
+        handle!.Value.Stop();
+        handle.Value.Stop();
+        world.Step(5);
+
+        Assert.Equal(1, ends.Disposals);
+        Assert.Equal(1, fails.Disposals);
+        Assert.Equal(1, stopped.Disposals);
+
+        // Disposed, a routine written as a class may run again.
+        owner.StartRoutine(ends);
+        world.Step(5);
+        Assert.Equal(2, ends.Disposals);
+    }
+
+    private IEnumerator<Wait> Frames(string name, int count)
+    {
+        for (var i = 0; i <= count; i++)
+        {
+            journal.Add($"{name} {i}");
+            if (i < count)
+                yield return Wait.NextFrame;
+        }
+    }
+
+    private sealed class CountedSteps(Journal journal, string name, int failAt) : IEnumerator<Wait>
+    {
+        private int step;
+
+        public int Disposals { get; private set; }
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (step == failAt)
+                throw new InvalidOperationException($"{name} failed");
+            journal.Add($"{name} {step}");
+            return ++step < 3;
+        }
+
+        public void Dispose()
+        {
+            Disposals++;
+            step = 0;
+        }
+
+        public void Reset() => step = 0;
     }
 
     public enum OwnerState
@@ -246,7 +325,7 @@ public class RoutineTests
         Assert.Null(customerStarter.Handle);
         Assert.Equal(0, customerStarter.Steps);
         Assert.Equal(1, doorStarter.Leaves);
-        Assert.True(doorStarter.Handle!.IsRunning);
+        Assert.True(doorStarter.Handle!.Value.IsRunning);
         Assert.Equal(3, doorStarter.Steps);
         Assert.Equal(1, world.Engine.Routines.Count);
     }
