@@ -2,6 +2,7 @@ using CornerShop.Game.FrontEnd;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
+using CornerShop.Platform.Logging;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Storage;
 
@@ -17,11 +18,11 @@ public static class BusyShop
 {
     public const float FrameTime = 1f / 60;
 
-    public static Engine Open(bool crowded)
+    public static Engine Open(bool crowded, Log? log = null)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(AgeGate.UserAgeKey, 30);
-        var engine = new Engine(EngineServices.ForTests(settings: settings, seed: 3));
+        var engine = new Engine(EngineServices.ForTests(log: log, settings: settings, seed: 3));
         var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: true));
         if (crowded)
         {
