@@ -17,6 +17,7 @@ public sealed class RoutineScheduler
 
     private readonly List<RoutineSlot> running = new();
     private readonly Stack<RoutineSlot> free = new();
+    private readonly Dictionary<Type, object> pools = new();
     private readonly GameTime time;
     private readonly Log log;
 
@@ -69,6 +70,20 @@ public sealed class RoutineScheduler
         Yielded(slot);
         running.Add(slot);
         return new RoutineHandle(slot);
+    }
+
+    /// <summary>
+    /// A routine of type <typeparamref name="T"/> from this engine's pool of them, made when none is free. Begin its
+    /// run and start it; once it ends or is stopped it returns to the pool by itself.
+    /// </summary>
+    public T Rent<T>() where T : PooledRoutine<T>, new()
+    {
+        if (!pools.TryGetValue(typeof(T), out var found))
+            pools[typeof(T)] = found = new Stack<T>();
+        var pool = (Stack<T>)found;
+        var routine = pool.Count > 0 ? pool.Pop() : new T();
+        routine.Lend(pool);
+        return routine;
     }
 
     public void StopAll(Component owner)
