@@ -220,6 +220,57 @@ public class RoutineTests
         Assert.Equal(2, ends.Disposals);
     }
 
+    [Fact]
+    public void APooledRoutine_GoesBackWhenItEndsOrIsStopped_AndRunsAgainFromItsOwnValues()
+    {
+        var first = world.Engine.Routines.Rent<Countdown>().Begin(journal, "first", 2);
+        owner.StartRoutine(first);
+        world.Step(3);
+
+        var second = world.Engine.Routines.Rent<Countdown>();
+        Assert.Same(first, second);
+        var handle = owner.StartRoutine(second.Begin(journal, "second", 5));
+        world.Step();
+        handle!.Value.Stop();
+        world.Step(3);
+
+        // Still rented out while it runs: a routine renting another meanwhile gets a new one.
+        var third = world.Engine.Routines.Rent<Countdown>();
+        owner.StartRoutine(third.Begin(journal, "third", 1));
+        Assert.NotSame(third, world.Engine.Routines.Rent<Countdown>());
+        Assert.Same(first, third);
+        Assert.Equal(new[] { "first 2", "first 1", "first 0", "second 5", "second 4", "third 1" }, journal);
+    }
+
+    private sealed class Countdown : PooledRoutine<Countdown>
+    {
+        private Journal? journal;
+        private string name = "";
+        private int left = -1;
+
+        public Countdown Begin(Journal to, string called, int from)
+        {
+            journal = to;
+            name = called;
+            left = from;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            journal!.Add($"{name} {left}");
+            Current = Wait.NextFrame;
+            return left-- > 0;
+        }
+
+        protected override void Clear()
+        {
+            journal = null;
+            name = "";
+            left = -1;
+        }
+    }
+
     private IEnumerator<Wait> Frames(string name, int count)
     {
         for (var i = 0; i <= count; i++)
