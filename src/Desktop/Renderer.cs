@@ -116,16 +116,28 @@ public sealed class Renderer : IDisposable
             if (!(size >= TextPainter.MinSize / 2))
                 continue;
             var drawn = TextPainter.DrawnSize(Math.Min(size, screenSize.Y / 4));
+            var color = label.color.ToRaylib();
+            // Nearly every label is one line: drawn from its own text, it costs no split per frame.
+            if (label.text.IndexOf('\n') < 0)
+            {
+                DrawCentred(label.text, point.X, point.Y - drawn / 2, drawn, color);
+                continue;
+            }
+
             var lines = TextPainter.Lines(label.text);
             var lineStep = drawn * TextPainter.LineSpacing;
             var top = point.Y - (lineStep * (lines.Length - 1) + drawn) / 2;
-            var color = label.color.ToRaylib();
             foreach (var line in lines)
             {
-                var width = TextPainter.Measure(line, drawn).X;
-                TextPainter.DrawLineWithShadow(line, new Vector2(point.X - width / 2, top), drawn, color);
+                DrawCentred(line, point.X, top, drawn, color);
                 top += lineStep;
             }
         }
+    }
+
+    private static void DrawCentred(string line, float centreX, float top, float drawn, RlColor color)
+    {
+        var width = TextPainter.Measure(line, drawn).X;
+        TextPainter.DrawLineWithShadow(line, new Vector2(centreX - width / 2, top), drawn, color);
     }
 }
