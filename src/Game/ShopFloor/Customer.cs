@@ -63,6 +63,9 @@ public sealed class Customer : Component, ITriggerHandler
         exitPoint = Scene.Find("ExitPoint")?.Transform;
         lookTarget = Scene.Find("LookPoint")?.Transform;
         animator ??= GetComponent<Animator>();
+        // One entry per carried type, sized once from the template rather than grown as the types are added.
+        stackPointDictionary.EnsureCapacity(stackSystems.Count);
+        heldObjects.EnsureCapacity(stackSystems.Count);
         foreach (var system in stackSystems)
         {
             if (system is null)
@@ -156,14 +159,22 @@ public sealed class Customer : Component, ITriggerHandler
             else
             {
                 long sum = 0;
-                var sold = new List<SoldItems>(heldObjects.Count);
+                var types = 0;
+                var first = default(SoldItems);
                 foreach (var (type, items) in heldObjects)
                 {
                     for (var i = 0; i < items.Count; i++)
                         sum += prices.GetItemPrice(type);
-                    if (items.Count > 0)
-                        sold.Add(new SoldItems(type, items.Count));
+                    if (items.Count > 0 && types++ == 0)
+                        first = new SoldItems(type, items.Count);
                 }
+
+                var sold = types switch
+                {
+                    0 => default,
+                    1 => new SoldItemsList(first),
+                    _ => new SoldItemsList(SoldTypes(types)),
+                };
 
                 var amount = Payment(sum, cashierManager?.earningMultiplier ?? 1f);
                 Log.Debug($"Added {amount} money from Customer {Name}.");
@@ -175,6 +186,19 @@ public sealed class Customer : Component, ITriggerHandler
         if (exitPoint is not null)
             SetDestination(exitPoint.Position);
         Log.Debug($"Customer {Name} is leaving after billing.");
+    }
+
+    private SoldItems[] SoldTypes(int types)
+    {
+        var sold = new SoldItems[types];
+        var at = 0;
+        foreach (var (type, items) in heldObjects)
+        {
+            if (items.Count > 0)
+                sold[at++] = new SoldItems(type, items.Count);
+        }
+
+        return sold;
     }
 
     public void AssignQueuePoint(Transform queuePoint, Transform lookAt)
