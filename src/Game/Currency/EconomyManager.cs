@@ -38,6 +38,9 @@ public sealed class EconomyManager : Component
 
     private (double Value, int Exp, Text? Label)? shownGems;
 
+    // The gems as last written: a sale changes the balance only, and writes the gems' same text again.
+    private (double Value, int Exp, string Text)? savedGems;
+
     protected override void OnCreated()
     {
         if (instance is not null)
@@ -71,7 +74,7 @@ public sealed class EconomyManager : Component
     {
         var store = Engine.Settings;
         store.SetString(BalanceKey, currentBalance.GetStringForSave());
-        store.SetString(GemsKey, currentGems.GetStringForSave());
+        store.SetString(GemsKey, SaveText(currentGems, ref savedGems));
         store.Save();
     }
 
@@ -139,19 +142,41 @@ public sealed class EconomyManager : Component
         // The short text also brings the field itself into engineering form, as the labels are refreshed.
         if (shownBalance != (currentBalance.Value, currentBalance.Exp, balanceText))
         {
-            var balance = currentBalance.ToShortString();
+            Show(ref currentBalance, balanceText);
             shownBalance = (currentBalance.Value, currentBalance.Exp, balanceText);
-            if (balanceText is not null)
-                balanceText.text = balance;
         }
 
         if (shownGems != (currentGems.Value, currentGems.Exp, gemsText))
         {
-            var gems = currentGems.ToShortString();
+            Show(ref currentGems, gemsText);
             shownGems = (currentGems.Value, currentGems.Exp, gemsText);
-            if (gemsText is not null)
-                gemsText.text = gems;
         }
+    }
+
+    // Most credits leave the short text as it read ("1.23K" stays for many a sale): the label gets a new string
+    // only when its text would read differently.
+    private static void Show(ref IdleCurrency amount, Text? label)
+    {
+        Span<char> text = stackalloc char[64];
+        if (!amount.TryWriteShortString(text, out var length))
+        {
+            var made = amount.ToShortString();
+            if (label is not null)
+                label.text = made;
+            return;
+        }
+
+        if (label is not null && !text[..length].SequenceEqual(label.text))
+            label.text = new string(text[..length]);
+    }
+
+    private static string SaveText(IdleCurrency amount, ref (double Value, int Exp, string Text)? saved)
+    {
+        if (saved is { } last && BitConverter.DoubleToInt64Bits(last.Value) == BitConverter.DoubleToInt64Bits(amount.Value) && last.Exp == amount.Exp)
+            return last.Text;
+        var text = amount.GetStringForSave();
+        saved = (amount.Value, amount.Exp, text);
+        return text;
     }
 
     /// <summary>

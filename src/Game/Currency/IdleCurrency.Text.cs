@@ -20,6 +20,38 @@ public partial struct IdleCurrency
         return ToShortString(false, TwoDecimals);
     }
 
+    /// <summary>
+    /// Writes the text <see cref="ToShortString()"/> returns into <paramref name="destination"/> without making a
+    /// string, so that a label can tell whether it would read any differently. False, with nothing promised about
+    /// <paramref name="destination"/>, when the text does not fit or needs the slow path; then use the string form.
+    /// </summary>
+    public bool TryWriteShortString(Span<char> destination, out int written)
+    {
+        Simplify();
+        Format();
+        written = 0;
+        if (Exp == 0 && Value < 0.001)
+        {
+            if (destination.IsEmpty)
+                return false;
+            destination[0] = '0';
+            written = 1;
+            return true;
+        }
+
+        string format = Exp <= 2 && !(Value > 999) ? WholeNumber : TwoDecimals;
+        Span<char> text = stackalloc char[TextBuffer];
+        if (!MantissaText.TryWrite(Value, format, NumberFormatInfo.CurrentInfo, text, out int length))
+            return false;
+        if (Exp >= 3)
+            length += WriteSuffix(Exp, text[length..]);
+        if (length > destination.Length)
+            return false;
+        text[..length].CopyTo(destination);
+        written = length;
+        return true;
+    }
+
     /// <summary>The short text with <paramref name="format"/> for the mantissa, without normalising first.</summary>
     public string ToShortString(string format) => ToShortString(false, format);
 

@@ -27,6 +27,13 @@ public sealed class IncomeLabel : Component
 
     private string? shownFormat;
 
+    // The short amount the line shows now: an income that moved within the same short text ("1.2K") keeps the line.
+    private readonly char[] shownAmount = new char[64];
+
+    private int shownAmountLength = -1;
+
+    private string? shownText;
+
     protected override void OnFirstActive() => Refresh();
 
     protected override void Tick()
@@ -46,8 +53,23 @@ public sealed class IncomeLabel : Component
         var income = meter.GetIncomeLastMinute();
         if (income == shownIncome && ReferenceEquals(format, shownFormat))
             return;
+        var sameFormat = ReferenceEquals(format, shownFormat);
         shownIncome = income;
         shownFormat = format;
-        label.text = string.Format(CultureInfo.CurrentCulture, format, new IdleCurrency(income).ToShortString());
+        var amount = new IdleCurrency(income);
+        Span<char> text = stackalloc char[shownAmount.Length];
+        if (amount.TryWriteShortString(text, out var length))
+        {
+            if (sameFormat && shownAmountLength >= 0 && ReferenceEquals(label.text, shownText)
+                && text[..length].SequenceEqual(shownAmount.AsSpan(0, shownAmountLength)))
+                return;
+            text[..length].CopyTo(shownAmount);
+            shownAmountLength = length;
+            label.text = shownText = string.Format(CultureInfo.CurrentCulture, format, new string(text[..length]));
+            return;
+        }
+
+        shownAmountLength = -1;
+        label.text = string.Format(CultureInfo.CurrentCulture, format, amount.ToShortString());
     }
 }

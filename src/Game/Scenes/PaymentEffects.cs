@@ -26,6 +26,12 @@ public sealed class PaymentEffects : Component
 
     public string sound = GeneratedClips.Coin;
 
+    // A shop has few prices, so a bill's text is nearly always one shown before: kept per amount, up to a
+    // bound, so that a shop whose multiplier makes ever new amounts does not keep every one of them.
+    private const int MaxKeptTexts = 64;
+
+    private readonly Dictionary<double, string> paidTexts = new();
+
     private double lastBalance = double.NaN;
     private SceneObject? atTill;
 
@@ -47,6 +53,16 @@ public sealed class PaymentEffects : Component
         if (textTemplate is null)
             return;
         var text = Scene.Clone(textTemplate, at + new Vector3(0, height, 0), Quaternion.Identity);
-        text.GetComponent<FloatingText>()?.SetText("+" + Math.Round(amount).ToString(CultureInfo.InvariantCulture) + "$");
+        text.GetComponent<FloatingText>()?.SetText(PaidText(Math.Round(amount)));
+    }
+
+    private string PaidText(double rounded)
+    {
+        if (paidTexts.TryGetValue(rounded, out var known))
+            return known;
+        var made = "+" + rounded.ToString(CultureInfo.InvariantCulture) + "$";
+        if (paidTexts.Count < MaxKeptTexts)
+            paidTexts[rounded] = made;
+        return made;
     }
 }

@@ -63,6 +63,9 @@ public sealed class Customer : Component, ITriggerHandler
         exitPoint = Scene.Find("ExitPoint")?.Transform;
         lookTarget = Scene.Find("LookPoint")?.Transform;
         animator ??= GetComponent<Animator>();
+        // One entry per carried type, sized once from the template rather than grown as the types are added.
+        stackPointDictionary.EnsureCapacity(stackSystems.Count);
+        heldObjects.EnsureCapacity(stackSystems.Count);
         foreach (var system in stackSystems)
         {
             if (system is null)
@@ -156,14 +159,22 @@ public sealed class Customer : Component, ITriggerHandler
             else
             {
                 long sum = 0;
-                var sold = new List<SoldItems>(heldObjects.Count);
+                var types = 0;
+                var first = default(SoldItems);
                 foreach (var (type, items) in heldObjects)
                 {
                     for (var i = 0; i < items.Count; i++)
                         sum += prices.GetItemPrice(type);
-                    if (items.Count > 0)
-                        sold.Add(new SoldItems(type, items.Count));
+                    if (items.Count > 0 && types++ == 0)
+                        first = new SoldItems(type, items.Count);
                 }
+
+                var sold = types switch
+                {
+                    0 => default,
+                    1 => new SoldItemsList(first),
+                    _ => new SoldItemsList(SoldTypes(types)),
+                };
 
                 var amount = Payment(sum, cashierManager?.earningMultiplier ?? 1f);
                 Log.Debug($"Added {amount} money from Customer {Name}.");
@@ -175,6 +186,19 @@ public sealed class Customer : Component, ITriggerHandler
         if (exitPoint is not null)
             SetDestination(exitPoint.Position);
         Log.Debug($"Customer {Name} is leaving after billing.");
+    }
+
+    private SoldItems[] SoldTypes(int types)
+    {
+        var sold = new SoldItems[types];
+        var at = 0;
+        foreach (var (type, items) in heldObjects)
+        {
+            if (items.Count > 0)
+                sold[at++] = new SoldItems(type, items.Count);
+        }
+
+        return sold;
     }
 
     public void AssignQueuePoint(Transform queuePoint, Transform lookAt)
@@ -293,13 +317,12 @@ public sealed class Customer : Component, ITriggerHandler
         held.Add(item);
         // Carried from the moment it is taken, so that it leaves with the customer even mid-flight.
         item.Transform.SetParent(target, worldPositionStays: true);
-        StartRoutine(PickupFromShelf(item, target, type));
+        StartRoutine(Engine.Routines.Rent<PickupFromShelf>().Begin(this, item, target, type));
     }
 
-    private IEnumerator<Wait> PickupFromShelf(SceneObject item, Transform target, string type)
+    /// <summary>The item has landed on its stack point: it sits there from now on and the customer heads for the checkout.</summary>
+    private void FinishPickup(SceneObject item, Transform target, string type)
     {
-        var arc = StartRoutine(MoveObjectToPositionWithArc(item, target.Position, target.Rotation));
-        yield return Wait.ForRoutine(arc);
         item.Transform.SetParent(target, worldPositionStays: true);
         item.Transform.LocalPosition = Vector3.Zero;
         item.Transform.LocalRotation = Quaternion.Identity;
@@ -308,24 +331,53 @@ public sealed class Customer : Component, ITriggerHandler
         MoveToCashier();
     }
 
-    private IEnumerator<Wait> MoveObjectToPositionWithArc(SceneObject obj, Vector3 targetPosition, Quaternion targetRotation)
+    /// <summary>
+    /// The item's hop onto the stack point and then the rest of the pickup. Every customer takes an item, so this is
+    /// a class rented from the engine rather than an iterator: the flight of a new customer reuses an old one's.
+    /// The rest runs in the step the flight lands, as it did when the pickup waited on a separate flight routine
+    /// started just before it.
+    /// </summary>
+    private sealed class PickupFromShelf : PooledRoutine<PickupFromShelf>
     {
-        var startPosition = obj.Transform.Position;
-        var startRotation = obj.Transform.Rotation;
-        var elapsed = 0f;
-        while (elapsed < ArcDuration)
+        private Customer? customer;
+        private SceneObject? item;
+        private Transform? target;
+        private string? type;
+        private GameTime? time;
+        private ArcMotion flight;
+
+        public PickupFromShelf Begin(Customer picker, SceneObject taken, Transform stackPoint, string itemType)
         {
-            var t = elapsed / ArcDuration;
-            var position = startPosition + Math.Clamp(t, 0f, 1f) * (targetPosition - startPosition);
-            position.Y += MathF.Sin(t * MathF.PI) * ArcHeight;
-            obj.Transform.Position = position;
-            obj.Transform.Rotation = Rotations.Slerp(startRotation, targetRotation, t);
-            elapsed += Engine.Time.DeltaTime;
-            yield return Wait.NextFrame;
+            customer = picker;
+            item = taken;
+            target = stackPoint;
+            type = itemType;
+            time = picker.Engine.Time;
+            flight = ArcMotion.To(taken.Transform, stackPoint.Position, stackPoint.Rotation, ArcDuration, ArcHeight);
+            return this;
         }
 
-        obj.Transform.Position = targetPosition;
-        obj.Transform.Rotation = targetRotation;
+        public override bool MoveNext()
+        {
+            if (flight.Advance(time!.DeltaTime))
+            {
+                Current = Wait.NextFrame;
+                return true;
+            }
+
+            customer!.FinishPickup(item!, target!, type!);
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            customer = null;
+            item = null;
+            target = null;
+            type = null;
+            time = null;
+            flight = default;
+        }
     }
 
     private void MoveToCashier()

@@ -51,7 +51,7 @@ public sealed class CustomerManager : Component
         Log.Debug($"Customer point freed on shelf: {shelfManager.Name}. Adding to pending spawns.");
         Enqueue(shelfManager);
         if (!isSpawning)
-            StartRoutine(SpawnCustomersWithDelay());
+            StartRoutine(Engine.Routines.Rent<SpawnCustomersWithDelay>().Begin(this));
     }
 
     public void UnlockShelf(string shelfName)
@@ -91,7 +91,7 @@ public sealed class CustomerManager : Component
         if (pendingSpawns.Count > 0 && !isSpawning)
         {
             if (AnyPendingShelfHasRoom())
-                StartRoutine(SpawnCustomersWithDelay());
+                StartRoutine(Engine.Routines.Rent<SpawnCustomersWithDelay>().Begin(this));
             else
                 PassFullShelves();
         }
@@ -122,41 +122,84 @@ public sealed class CustomerManager : Component
         }
     }
 
-    private IEnumerator<Wait> SpawnCustomersWithDelay()
+    /// <summary>
+    /// A spawn run: takes the waiting shelves one by one and sends a customer to each free point of the shelf, one
+    /// per <see cref="spawnDelay"/>, until none is left. A run starts whenever a customer point is given back, so
+    /// this is a class rented from the engine rather than an iterator. However the run ends (done, stopped, failed),
+    /// the spawner may start the next one afterwards.
+    /// </summary>
+    private sealed class SpawnCustomersWithDelay : PooledRoutine<SpawnCustomersWithDelay>
     {
-        isSpawning = true;
-        try
+        private CustomerManager? spawner;
+        private ShelfManager? shelf;
+        private Transform? point;
+        private bool spawned;
+        private bool paused;
+
+        public SpawnCustomersWithDelay Begin(CustomerManager manager)
         {
-            while (pendingSpawns.Count > 0)
+            spawner = manager;
+            manager.isSpawning = true;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var manager = spawner!;
+            if (paused)
             {
-                var shelf = pendingSpawns.Dequeue();
-                if (shelf.SceneObject.IsRemoved)
-                    continue;
-                var turnPassed = false;
-                while (shelf.ReserveCustomerPoint() is { } point)
+                paused = false;
+                // Without a template nobody will ever stand on the point: the shelf gets it back once the
+                // attempt's pause is over, or it would be one point short for good.
+                if (!spawned)
+                    shelf!.FreeCustomerPoint(point!);
+                point = null;
+                if (manager.takeTurns && manager.OthersWaiting(shelf!))
                 {
-                    var spawned = SpawnCustomer(shelf, point);
-                    yield return Wait.ForSeconds(spawnDelay);
-                    // Without a template nobody will ever stand on the point: the shelf gets it back once the
-                    // attempt's pause is over, or it would be one point short for good.
-                    if (!spawned)
-                        shelf.FreeCustomerPoint(point);
-                    if (takeTurns && OthersWaiting(shelf))
+                    // The shelf goes to the back of the queue: its turn is over, not its points.
+                    manager.Enqueue(shelf!);
+                    shelf = null;
+                }
+            }
+
+            while (true)
+            {
+                if (shelf is null)
+                {
+                    if (manager.pendingSpawns.Count == 0)
+                        return false;
+                    shelf = manager.pendingSpawns.Dequeue();
+                    if (shelf.SceneObject.IsRemoved)
                     {
-                        Enqueue(shelf);
-                        turnPassed = true;
-                        break;
+                        shelf = null;
+                        continue;
                     }
                 }
 
-                if (!turnPassed)
-                    Log.Warning($"No free points for shelf: {shelf.Name}");
+                if (shelf.ReserveCustomerPoint() is { } reserved)
+                {
+                    point = reserved;
+                    spawned = manager.SpawnCustomer(shelf, reserved);
+                    paused = true;
+                    Current = Wait.ForSeconds(manager.spawnDelay);
+                    return true;
+                }
+
+                manager.Log.Warning($"No free points for shelf: {shelf.Name}");
+                shelf = null;
             }
         }
-        finally
+
+        protected override void Clear()
         {
             // Also when the run is cut short: a flag left set would stop the loop from ever spawning again.
-            isSpawning = false;
+            if (spawner is not null)
+                spawner.isSpawning = false;
+            spawner = null;
+            shelf = null;
+            point = null;
+            spawned = false;
+            paused = false;
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class FloatingText : Component
             startColor = label.color;
     }
 
-    protected override void OnFirstActive() => StartRoutine(FadeOutAndDestroy());
+    protected override void OnFirstActive() => StartRoutine(Engine.Routines.Rent<FadeOutAndDestroy>().Begin(this));
 
     public void SetText(string text)
     {
@@ -32,21 +32,51 @@ public sealed class FloatingText : Component
             label.text = text;
     }
 
-    private IEnumerator<Wait> FadeOutAndDestroy()
+    /// <summary>
+    /// The rise and fade, then the removal. A text rises over every customer who pays, so this is a class rented
+    /// from the engine rather than an iterator; each run starts from where its own text stands.
+    /// </summary>
+    private sealed class FadeOutAndDestroy : PooledRoutine<FadeOutAndDestroy>
     {
-        var elapsed = 0f;
-        var start = Transform.Position;
-        while (elapsed < fadeDuration)
+        private FloatingText? text;
+        private GameTime? time;
+        private Vector3 start;
+        private float elapsed;
+
+        public FadeOutAndDestroy Begin(FloatingText floating)
         {
-            var progress = elapsed / fadeDuration;
-            Transform.Position = start + new Vector3(0, floatSpeed * progress, 0);
-            // The template's own alpha plays no part: every text starts fully opaque.
-            if (label is not null)
-                label.color = startColor with { A = 1f - Math.Clamp(progress, 0f, 1f) };
-            elapsed += Engine.Time.DeltaTime;
-            yield return Wait.NextFrame;
+            text = floating;
+            time = floating.Engine.Time;
+            start = floating.Transform.Position;
+            elapsed = 0f;
+            return this;
         }
 
-        SceneObject.Remove();
+        public override bool MoveNext()
+        {
+            var floating = text!;
+            if (elapsed < floating.fadeDuration)
+            {
+                var progress = elapsed / floating.fadeDuration;
+                floating.Transform.Position = start + new Vector3(0, floating.floatSpeed * progress, 0);
+                // The template's own alpha plays no part: every text starts fully opaque.
+                if (floating.label is not null)
+                    floating.label.color = floating.startColor with { A = 1f - Math.Clamp(progress, 0f, 1f) };
+                elapsed += time!.DeltaTime;
+                Current = Wait.NextFrame;
+                return true;
+            }
+
+            floating.SceneObject.Remove();
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            text = null;
+            time = null;
+            start = default;
+            elapsed = 0f;
+        }
     }
 }

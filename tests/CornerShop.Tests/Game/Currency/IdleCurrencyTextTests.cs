@@ -43,6 +43,30 @@ public class IdleCurrencyTextTests
         Assert.Equal(expected, new IdleCurrency(value, exp).ToString());
     }
 
+    [Theory]
+    [MemberData(nameof(ShortTexts))]
+    public void TryWriteShortString_WritesTheShortTextAndLeavesTheSameForm(double value, int exp, string expected)
+    {
+        var written = new IdleCurrency(value, exp);
+        var shown = new IdleCurrency(value, exp);
+        Span<char> text = stackalloc char[64];
+
+        Assert.True(written.TryWriteShortString(text, out var length));
+        Assert.Equal(expected, text[..length].ToString());
+        Assert.Equal(shown.ToShortString(), text[..length].ToString());
+        Assert.Equal((shown.Value, shown.Exp), (written.Value, written.Exp));
+    }
+
+    [Theory]
+    [InlineData(12345.0, 5)]
+    [InlineData(0.0, 0)]
+    public void TryWriteShortString_TooSmallARoom_IsRefused(double value, int room)
+    {
+        var amount = new IdleCurrency(value);
+        Assert.False(amount.TryWriteShortString(new char[room], out var length));
+        Assert.Equal(0, length);
+    }
+
     [Fact]
     public void ToShortString_LeavesValueInEngineeringForm()
     {
