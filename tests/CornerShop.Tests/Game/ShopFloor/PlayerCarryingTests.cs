@@ -283,6 +283,109 @@ public class PlayerCarryingTests
         Assert.Equal(0, display.stockCount);
     }
 
+    // The transfers run on routines the engine hands out again once they end: a second carry must start from its own
+    // shelf, type, items and positions, never from what the first one left behind.
+    [Fact]
+    public void TwoCarriesInARow_OfDifferentTypes_EachTakeAndPutTheirOwnGoods()
+    {
+        using var world = World();
+        world.Shelf("Pill Stock", Pill, slots: 2, pickable: true, at: PillStockAt, storedCount: 2);
+        world.Shelf("Condom Stock", Condom, slots: 3, pickable: true, at: CondomStockAt, storedCount: 3);
+        var pillDisplay = world.Shelf("Pill Display", Pill, slots: 4, at: PillDisplayAt);
+        var condomDisplay = world.Shelf("Condom Display", Condom, slots: 4, at: new Vector3(-12, 0, 3));
+        var keeper = world.Shopkeeper(PillStockAt);
+
+        world.StepSeconds(1);
+        WalkTo(world, keeper, PillDisplayAt);
+        world.StepSeconds(1);
+        Assert.Empty(keeper.stackedObjects);
+
+        WalkTo(world, keeper, CondomStockAt);
+        world.StepSeconds(1);
+        var condoms = keeper.stackedObjects.ToList();
+        Assert.Equal(3, condoms.Count);
+        for (var i = 0; i < condoms.Count; i++)
+        {
+            Assert.Equal(Condom, condoms[i].Name);
+            Assert.Same(keeper.condomStackPoints[i], condoms[i].Transform.Parent);
+            Assert.True(Vector3.Distance(keeper.condomStackPoints[i].Position, condoms[i].Transform.Position) < Settled);
+        }
+
+        WalkTo(world, keeper, new Vector3(-12, 0, 3));
+        world.StepSeconds(1.5);
+
+        Assert.Empty(keeper.stackedObjects);
+        Assert.Equal(new[] { 0, 1 }, pillDisplay.FilledSlots());
+        Assert.Equal(2, pillDisplay.stockCount);
+        Assert.Equal(new[] { 0, 1, 2 }, condomDisplay.FilledSlots());
+        Assert.Equal(3, condomDisplay.stockCount);
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var item = condomDisplay.stackObjects[slot]!.Transform;
+            Assert.Same(condoms[2 - slot].Transform, item);
+            Assert.Same(condomDisplay.stackPoints[slot], item.Parent);
+            Assert.True(Vector3.Distance(condomDisplay.stackPoints[slot].Position, item.Position) < 1e-4f);
+        }
+
+        Assert.Equal(
+            new[]
+            {
+                "Dropped object: EnergyPill at slot 0 on Pill Display",
+                "Dropped object: EnergyPill at slot 1 on Pill Display",
+                "Dropped object: Condom at slot 0 on Condom Display",
+                "Dropped object: Condom at slot 1 on Condom Display",
+                "Dropped object: Condom at slot 2 on Condom Display",
+            },
+            world.Recorder.Messages.Where(m => m.StartsWith("Dropped object: ")));
+        Assert.Equal(2, world.Recorder.Count("Picked up: EnergyPill"));
+        Assert.Equal(3, world.Recorder.Count("Picked up: Condom"));
+        Assert.False(keeper.isStacking);
+    }
+
+    [Fact]
+    public void ADropStoppedInFlight_ThenStartedAgain_LandsBothItemsInTheirOwnSlotsOnce()
+    {
+        using var world = World();
+        world.Shelf("Pill Stock", Pill, slots: 2, pickable: true, at: PillStockAt, storedCount: 2);
+        var display = world.Shelf("Pill Display", Pill, slots: 5, at: PillDisplayAt);
+        var keeper = world.Shopkeeper(PillStockAt);
+        world.StepSeconds(1);
+        WalkTo(world, keeper, PillDisplayAt);
+        world.Step(5);
+        var first = display.stackObjects[0]!;
+        Assert.Null(first.Transform.Parent);
+
+        keeper.Transform.Position = PillDisplayAt + new Vector3(0, 0, -4);
+        world.Step();
+        Assert.Null(keeper.dropCoroutine);
+
+        // Back in while the first item still flies: the new drop starts from its first step with the next item,
+        // claiming its slot in the physics step that finds the shopkeeper standing.
+        var second = keeper.stackedObjects[^1];
+        WalkTo(world, keeper, PillDisplayAt, settle: false);
+        world.Step(2);
+        Assert.True(keeper.isStacking);
+        Assert.Same(second, display.stackObjects[1]);
+        world.StepSeconds(1);
+
+        Assert.Empty(keeper.stackedObjects);
+        Assert.Equal(new[] { 0, 1 }, display.FilledSlots());
+        Assert.Same(first, display.stackObjects[0]);
+        for (var slot = 0; slot < 2; slot++)
+        {
+            var item = display.stackObjects[slot]!.Transform;
+            Assert.Same(display.stackPoints[slot], item.Parent);
+            Assert.True(Vector3.Distance(display.stackPoints[slot].Position, item.Position) < 1e-4f);
+        }
+
+        Assert.Equal(2, display.stockCount);
+        Assert.Equal(2, world.Settings.GetInt("Pill Display_StockCount"));
+        Assert.Equal(
+            new[] { "Dropped object: EnergyPill at slot 0 on Pill Display", "Dropped object: EnergyPill at slot 1 on Pill Display" },
+            world.Recorder.Messages.Where(m => m.StartsWith("Dropped object: ")));
+        Assert.False(keeper.isStacking);
+    }
+
     [Fact]
     public void ACustomerTakingTheItemInFlight_LeavesTheCountRight()
     {
@@ -346,6 +449,43 @@ public class PlayerCarryingTests
         Assert.Null(keeper.disposalCoroutine);
         Assert.False(keeper.isDisposing);
         Assert.All(keeper.energyPillStackPoints, p => Assert.Equal(0, p.ChildCount));
+    }
+
+    [Fact]
+    public void TheDustbin_TwiceInARow_PaysAndShowsTheTextForEachItemOfEachStack()
+    {
+        using var world = World();
+        world.Wallet();
+        world.Shelf("Pill Stock", Pill, slots: 4, pickable: true, at: PillStockAt, storedCount: 4, interval: 1000);
+        world.Dustbin(DustbinAt);
+        var keeper = world.Shopkeeper(PillStockAt, rewardText: ShopFloorFixture.RewardText(), maxStack: 2);
+        var textsSeen = new HashSet<FloatingText>();
+
+        for (var round = 1; round <= 2; round++)
+        {
+            WalkTo(world, keeper, PillStockAt);
+            world.StepSeconds(1);
+            Assert.Equal(2, keeper.stackedObjects.Count);
+            var thrown = keeper.stackedObjects.ToList();
+
+            WalkTo(world, keeper, DustbinAt, settle: false);
+            // The first throw pays at once; no text comes up before the half second after it.
+            world.Step(3);
+            Assert.Single(keeper.stackedObjects);
+            Assert.DoesNotContain(world.RewardTexts(), t => !textsSeen.Contains(t));
+            for (var frame = 0; frame < 90; frame++)
+            {
+                world.Step();
+                textsSeen.UnionWith(world.RewardTexts());
+            }
+
+            Assert.Empty(keeper.stackedObjects);
+            Assert.All(thrown, item => Assert.True(item.IsRemoved || item.IsRemovalPending));
+            Assert.Equal(2 * round, textsSeen.Count);
+            Assert.Equal($"Player Balance: {10 * round}", world.Recorder.Messages.Last(m => m.StartsWith("Player Balance: ")));
+            Assert.False(keeper.isDisposing);
+            Assert.Null(keeper.disposalCoroutine);
+        }
     }
 
     [Fact]
