@@ -106,7 +106,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
     {
         if (values.TryGetValue(key, out var old) && old is int i && i == value)
             return;
-        values[key] = value;
+        values[key] = BoxedInts.Of(value);
         dirty = true;
     }
 
