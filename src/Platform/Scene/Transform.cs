@@ -8,12 +8,16 @@ namespace CornerShop.Platform.Scene;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    private readonly List<Transform> children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
+    internal Transform(SceneObject sceneObject, int childCapacity = 0)
+    {
+        SceneObject = sceneObject;
+        children = new List<Transform>(childCapacity);
+    }
 
     public SceneObject SceneObject { get; }
 
