@@ -2,7 +2,7 @@ using System.Numerics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Resources;
 using CornerShop.Platform.UI;
-using SceneGraph = CornerShop.Platform.Scene;
+using PlatformScene = CornerShop.Platform.Scene;
 
 namespace CornerShop.Bench.UI;
 
@@ -18,7 +18,7 @@ public static class ShopHud
     private static readonly Sprite Coin = Sprite.Drawn("Coin", 64, 64, c => c.FillCircle(c.Center, 30, new Color(1f, 0.8f, 0.2f)));
     private static readonly Sprite Gem = Sprite.Drawn("Gem", 64, 64, c => c.FillCircle(c.Center, 28, new Color(0.3f, 0.8f, 1f)));
 
-    public static void Build(SceneGraph.Scene scene)
+    public static void Build(PlatformScene.Scene scene)
     {
         var hud = scene.CreateObject("HUD");
         hud.AddComponent(new Widget()).Stretch();
@@ -69,7 +69,7 @@ public static class ShopHud
     }
 
     /// <summary>A camera over the floor, the floor and shelves as solids, and a name label over each shopper.</summary>
-    public static void BuildWorld(SceneGraph.Scene scene, IReadOnlyList<SceneGraph.SceneObject> shoppers)
+    public static void BuildWorld(PlatformScene.Scene scene, IReadOnlyList<PlatformScene.SceneObject> shoppers)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -93,7 +93,7 @@ public static class ShopHud
         }
     }
 
-    private static T Child<T>(SceneGraph.SceneObject parent, string name, T widget) where T : Widget
+    private static T Child<T>(PlatformScene.SceneObject parent, string name, T widget) where T : Widget
     {
         var obj = parent.CreateChild(name);
         return obj.AddComponent(widget);

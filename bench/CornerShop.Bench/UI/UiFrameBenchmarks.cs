@@ -5,7 +5,7 @@ using CornerShop.Bench.Rendering;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.UI;
-using SceneGraph = CornerShop.Platform.Scene;
+using PlatformScene = CornerShop.Platform.Scene;
 
 namespace CornerShop.Bench.UI;
 
@@ -31,7 +31,7 @@ public class UiFrameBenchmarks
         engine = new Engine(EngineServices.ForTests(seed: 13));
         var surface = NavigationSystem.Of(engine).Bake(Navigation.ShopFloor.Settings, Navigation.ShopFloor.Obstacles);
         var spots = Navigation.ShopFloor.Spots(surface, 256, seed: 3);
-        var shoppers = new List<SceneGraph.SceneObject>();
+        var shoppers = new List<PlatformScene.SceneObject>();
         for (var i = 0; i < 20; i++)
         {
             var obj = engine.Scene.CreateObject($"Shopper {i}");

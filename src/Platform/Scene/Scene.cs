@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly Dictionary<Type, object> activeComponentLists = new();
     private readonly Stack<List<SceneObject>> spareObjectLists = new();
     private readonly Stack<List<Component>> spareComponentLists = new();
+    private readonly Stack<CloneWork> spareCloneWork = new();
     private long nextCreationIndex;
     private int removedComponentCount;
 
@@ -229,6 +230,15 @@ public sealed class Scene
         }
     }
 
+    // The object and every object below it, parents before children, as they are when the walk starts.
+    private static void CollectTree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectTree(children[i].SceneObject, into);
+    }
+
     // Showing or hiding a screen happens a few times a minute and runs hooks that may show or hide other objects in
     // turn, so each change borrows its own lists from these and gives them back: a steady frame makes no garbage.
     private List<SceneObject> RentObjectList() => spareObjectLists.TryPop(out var list) ? list : new List<SceneObject>();
@@ -329,37 +339,53 @@ public sealed class Scene
     /// <summary>Frame phase: removes the objects whose removal was asked, with their children.</summary>
     internal void ApplyRemovals()
     {
-        // Removal hooks may ask for more removals; those happen in this same pass.
+        // Removal hooks may ask for more removals; those happen in this same pass. A customer or an item leaves every
+        // few seconds, so the tree is walked into a borrowed list, and components by index: the object's own list is
+        // read live, so a component a hook adds to a doomed object goes with it.
         for (var i = 0; i < pendingRemoval.Count; i++)
         {
             var root = pendingRemoval[i];
             if (root.IsRemoved)
                 continue;
-            var doomed = root.SelfAndDescendants().ToList();
-            foreach (var obj in doomed)
+            var doomed = RentObjectList();
+            try
             {
-                Engine.Routines.StopAll(obj);
-                foreach (var c in obj.Components)
+                CollectTree(root, doomed);
+                for (var d = 0; d < doomed.Count; d++)
                 {
-                    if (c.IsCreated && c.IsActiveAndEnabled)
-                        Invoke(c, static x => x.OnDisabled());
+                    var obj = doomed[d];
+                    Engine.Routines.StopAll(obj);
+                    var own = obj.Components;
+                    for (var j = 0; j < own.Count; j++)
+                    {
+                        var c = own[j];
+                        if (c.IsCreated && c.IsActiveAndEnabled)
+                            Invoke(c, static x => x.OnDisabled());
+                    }
                 }
-            }
 
-            foreach (var obj in doomed)
-            {
-                foreach (var c in obj.Components)
+                for (var d = 0; d < doomed.Count; d++)
                 {
-                    if (c.IsCreated)
-                        Invoke(c, static x => x.OnRemoved());
-                    c.IsRemoved = true;
-                    removedComponentCount++;
+                    var obj = doomed[d];
+                    var own = obj.Components;
+                    for (var j = 0; j < own.Count; j++)
+                    {
+                        var c = own[j];
+                        if (c.IsCreated)
+                            Invoke(c, static x => x.OnRemoved());
+                        c.IsRemoved = true;
+                        removedComponentCount++;
+                        MarkStructureChanged();
+                    }
+
+                    obj.IsRemoved = true;
+                    obj.IsRemovalPending = false;
                     MarkStructureChanged();
                 }
-
-                obj.IsRemoved = true;
-                obj.IsRemovalPending = false;
-                MarkStructureChanged();
+            }
+            finally
+            {
+                ReturnObjectList(doomed);
             }
 
             root.Transform.RemoveFromParentQuietly();
@@ -432,8 +458,24 @@ public sealed class Scene
 
     private SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPlacement)
     {
-        var map = new CloneMap();
-        var pairs = new List<(Component Source, Component Copy)>();
+        // A creation step of a copy may clone again while this clone still walks its pairs, so each clone borrows its
+        // own map and list; they are given back emptied, so no mapping of one clone reaches the next.
+        var work = spareCloneWork.TryPop(out var spare) ? spare : new CloneWork();
+        try
+        {
+            return Clone(original, position, rotation, parent, worldPlacement, work.Map, work.Pairs);
+        }
+        finally
+        {
+            work.Map.Clear();
+            work.Pairs.Clear();
+            spareCloneWork.Push(work);
+        }
+    }
+
+    private SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, bool worldPlacement,
+        CloneMap map, List<(Component Source, Component Copy)> pairs)
+    {
         var root = CopyTree(original, map, pairs);
 
         foreach (var (source, copy) in pairs)
@@ -470,7 +512,10 @@ public sealed class Scene
 
     private SceneObject CopyTree(SceneObject source, CloneMap map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(source.Name, this) { Tag = source.Tag };
+        var sourceComponents = source.Components;
+        var sourceChildren = source.Transform.Children;
+        // The copy's lists are made at their final size: they would otherwise grow from empty by doubling.
+        var copy = new SceneObject(source.Name, this, sourceComponents.Count, sourceChildren.Count) { Tag = source.Tag };
         Register(copy);
         if (!source.ActiveSelf)
             copy.SetActive(false);
@@ -480,8 +525,9 @@ public sealed class Scene
         map.Add(source, copy);
         map.Add(source.Transform, copy.Transform);
 
-        foreach (var c in source.Components)
+        for (var i = 0; i < sourceComponents.Count; i++)
         {
+            var c = sourceComponents[i];
             var fresh = (Component)Activator.CreateInstance(c.GetType())!;
             fresh.SceneObject = copy;
             copy.AttachWithoutLifecycle(fresh);
@@ -489,12 +535,20 @@ public sealed class Scene
             pairs.Add((c, fresh));
         }
 
-        foreach (var child in source.Transform.Children)
+        for (var i = 0; i < sourceChildren.Count; i++)
         {
-            var childCopy = CopyTree(child.SceneObject, map, pairs);
+            var childCopy = CopyTree(sourceChildren[i].SceneObject, map, pairs);
             childCopy.Transform.SetParentForClone(copy.Transform);
         }
 
         return copy;
+    }
+
+    /// <summary>What one clone works with: its originals mapped to their copies, and the component pairs to finish.</summary>
+    private sealed class CloneWork
+    {
+        public readonly CloneMap Map = new();
+
+        public readonly List<(Component Source, Component Copy)> Pairs = new();
     }
 }

@@ -8,14 +8,21 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> components = new();
+    private readonly List<Component> components;
     private bool activeSelf = true;
 
     internal SceneObject(string name, Scene? scene)
+        : this(name, scene, componentCapacity: 0, childCapacity: 0)
+    {
+    }
+
+    /// <summary>An object whose component and child counts are known ahead, as a clone's are from its original.</summary>
+    internal SceneObject(string name, Scene? scene, int componentCapacity, int childCapacity)
     {
         Name = name;
         Scene = scene;
-        Transform = new Transform(this);
+        components = new List<Component>(componentCapacity);
+        Transform = new Transform(this, childCapacity);
     }
 
     public string Name { get; set; }
@@ -164,17 +171,6 @@ public sealed class SceneObject
         if (Scene is null)
             throw new InvalidOperationException($"{Name} belongs to a template and cannot be removed.");
         Scene.Remove(this);
-    }
-
-    /// <summary>This object and every object below it, parents before children.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
-    {
-        yield return this;
-        foreach (var child in Transform.Children)
-        {
-            foreach (var d in child.SceneObject.SelfAndDescendants())
-                yield return d;
-        }
     }
 
     internal void OnParentChanged(bool wasActiveInHierarchy) => Scene?.OnActivityChanged(this, wasActiveInHierarchy);

@@ -8,12 +8,20 @@ namespace CornerShop.Platform.Scene;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Most objects of a customer or an item are leaves: their list is made with their first child, and a clone's is
+    // made at its original's size.
+    private static readonly Transform[] NoChildren = [];
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
+    internal Transform(SceneObject sceneObject, int childCapacity = 0)
+    {
+        SceneObject = sceneObject;
+        if (childCapacity > 0)
+            children = new List<Transform>(childCapacity);
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -21,9 +29,9 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? NoChildren;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
     /// <summary>Bumped on every change of this transform or of an ancestor; lets observers skip work.</summary>
     internal int Version { get; private set; }
@@ -141,9 +149,9 @@ public sealed class Transform
         var scale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
 
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -159,6 +167,8 @@ public sealed class Transform
 
     public Transform? Find(string childName)
     {
+        if (children is null)
+            return null;
         foreach (var child in children)
         {
             if (child.Name == childName)
@@ -168,7 +178,7 @@ public sealed class Transform
         return null;
     }
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => children is not null ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), $"{Name} has no children.");
 
     public bool IsChildOf(Transform ancestor)
     {
@@ -185,20 +195,24 @@ public sealed class Transform
     internal void SetParentForClone(Transform parent)
     {
         Parent = parent;
-        parent.children.Add(this);
+        parent.AddChild(this);
         Touch();
         SceneObject.Scene?.MarkStructureChanged();
     }
 
     internal void RemoveFromParentQuietly()
     {
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = null;
     }
+
+    private void AddChild(Transform child) => (children ??= new List<Transform>()).Add(child);
 
     private void Touch()
     {
         Version++;
+        if (children is null)
+            return;
         foreach (var child in children)
             child.Touch();
     }
