@@ -6,6 +6,9 @@ namespace CornerShop.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The white material of renderers that were given none, shared by all of them.</summary>
+    public static readonly Material Default = new();
+
     public string name;
 
     public Color color;

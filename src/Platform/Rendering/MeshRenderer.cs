@@ -13,8 +13,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Which solid is drawn.</summary>
     public PrimitiveShape shape = PrimitiveShape.Box;
 
-    /// <summary>Colour and name of the solid; the white default when none is set.</summary>
-    public Material material = new();
+    /// <summary>
+    /// Colour and name of the solid; when none is set, the one white <see cref="Material.Default"/> every such
+    /// renderer shares (a clone is given its template's material, so a fresh one per renderer would be thrown
+    /// away at every clone). Give a renderer a material of its own before recolouring it.
+    /// </summary>
+    public Material material = Material.Default;
 
     /// <summary>Size of the solid in the object's local units, before the transform's scale (see <see cref="PrimitiveShape"/>).</summary>
     public Vector3 size = Vector3.One;
