@@ -62,15 +62,18 @@ public sealed partial class ShopScene
             var size = CondomBoxSize;
             Mesh(goods, PrimitiveShape.Box, size, main, new Vector3(0, size.Y / 2, 0));
             var stripe = Paint("Condom Stripe", CondomStripe);
-            Solid(goods, "Band", PrimitiveShape.Box, new Vector3(size.X + 0.01f, 0.05f, size.Z + 0.01f), new Vector3(0, size.Y * 0.55f, 0), stripe);
-            Solid(goods, "Ring", PrimitiveShape.Cylinder, new Vector3(0.15f, 0.012f, 0.15f), new Vector3(0, size.Y + 0.006f, 0), stripe);
+            // The band and the ring are drawn by the carton's own object: goods are cloned all day, and a part
+            // object each would be two more objects per item.
+            Mesh(goods, PrimitiveShape.Box, new Vector3(size.X + 0.01f, 0.05f, size.Z + 0.01f), stripe, new Vector3(0, size.Y * 0.55f, 0));
+            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.012f, 0.15f), stripe, new Vector3(0, size.Y + 0.006f, 0));
         }
         else
         {
             // A round bottle with a white cap and a yellow label.
             Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter, PillBottleHeight, PillBottleDiameter), main, new Vector3(0, PillBottleHeight / 2, 0));
-            Solid(goods, "Cap", PrimitiveShape.Cylinder, new Vector3(PillCapDiameter, PillCapHeight, PillCapDiameter), new Vector3(0, PillBottleHeight + PillCapHeight / 2, 0), Paint("Pill Cap", PillCap));
-            Solid(goods, "Label", PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter + 0.01f, 0.07f, PillBottleDiameter + 0.01f), new Vector3(0, PillBottleHeight * 0.45f, 0), Paint("Pill Label", Color.FromHex("FFD54F")));
+            // Cap and label, drawn by the bottle's own object (see the carton).
+            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillCapDiameter, PillCapHeight, PillCapDiameter), Paint("Pill Cap", PillCap), new Vector3(0, PillBottleHeight + PillCapHeight / 2, 0));
+            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter + 0.01f, 0.07f, PillBottleDiameter + 0.01f), Paint("Pill Label", Color.FromHex("FFD54F")), new Vector3(0, PillBottleHeight * 0.45f, 0));
         }
     }
 
@@ -161,7 +164,12 @@ public sealed partial class ShopScene
         return template;
     }
 
-    /// <summary>A person under <paramref name="root"/>: legs hinged at the hips, a body, arms hinged at the shoulders, a head with a face and hair or a hat.</summary>
+    /// <summary>
+    /// A person under <paramref name="root"/>: legs hinged at the hips, a body, arms hinged at the shoulders, a head with
+    /// a face and hair or a hat. Only the hinged parts are objects of their own (the pose rig turns them); the solids
+    /// on a part are drawn by that part's object at their offsets, since a customer arrives every few seconds and
+    /// every object is made anew for it.
+    /// </summary>
     private static void Person(SceneObject root, Material top, Material trousers, Material skin, Material hair, Material? hat)
     {
         var shoes = Paint("Shoes", Shoes);
@@ -169,8 +177,9 @@ public sealed partial class ShopScene
         {
             var leg = root.CreateChild(name);
             leg.Transform.LocalPosition = new Vector3(side * 0.14f, 0.76f, 0);
-            Solid(leg, "Trouser", PrimitiveShape.Box, new Vector3(0.2f, 0.7f, 0.24f), new Vector3(0, -0.35f, 0), trousers);
-            Solid(leg, "Shoe", PrimitiveShape.Box, new Vector3(0.22f, 0.1f, 0.32f), new Vector3(0, -0.71f, 0.04f), shoes);
+            // Trouser and shoe.
+            Mesh(leg, PrimitiveShape.Box, new Vector3(0.2f, 0.7f, 0.24f), trousers, new Vector3(0, -0.35f, 0));
+            Mesh(leg, PrimitiveShape.Box, new Vector3(0.22f, 0.1f, 0.32f), shoes, new Vector3(0, -0.71f, 0.04f));
         }
 
         var body = root.CreateChild(BodyPart);
@@ -181,22 +190,26 @@ public sealed partial class ShopScene
         {
             var arm = root.CreateChild(name);
             arm.Transform.LocalPosition = new Vector3(side * 0.37f, 1.42f, 0);
-            Solid(arm, "Sleeve", PrimitiveShape.Box, new Vector3(0.14f, 0.56f, 0.16f), new Vector3(0, -0.27f, 0), top);
-            Solid(arm, "Hand", PrimitiveShape.Sphere, new Vector3(0.14f, 0.14f, 0.14f), new Vector3(0, -0.6f, 0), skin);
+            // Sleeve and hand.
+            Mesh(arm, PrimitiveShape.Box, new Vector3(0.14f, 0.56f, 0.16f), top, new Vector3(0, -0.27f, 0));
+            Mesh(arm, PrimitiveShape.Sphere, new Vector3(0.14f, 0.14f, 0.14f), skin, new Vector3(0, -0.6f, 0));
         }
 
         var head = root.CreateChild(HeadPart);
         head.Transform.LocalPosition = new Vector3(0, 1.66f, 0);
         Mesh(head, PrimitiveShape.Sphere, new Vector3(0.4f, 0.4f, 0.4f), skin);
+        // Eyes and nose.
         var eyes = Paint("Eyes", Eyes);
-        Solid(head, "Eye Left", PrimitiveShape.Sphere, new Vector3(0.06f, 0.07f, 0.04f), new Vector3(-0.08f, 0.03f, 0.18f), eyes);
-        Solid(head, "Eye Right", PrimitiveShape.Sphere, new Vector3(0.06f, 0.07f, 0.04f), new Vector3(0.08f, 0.03f, 0.18f), eyes);
-        Solid(head, "Nose", PrimitiveShape.Sphere, new Vector3(0.07f, 0.07f, 0.07f), new Vector3(0, -0.03f, 0.2f), skin);
+        Mesh(head, PrimitiveShape.Sphere, new Vector3(0.06f, 0.07f, 0.04f), eyes, new Vector3(-0.08f, 0.03f, 0.18f));
+        Mesh(head, PrimitiveShape.Sphere, new Vector3(0.06f, 0.07f, 0.04f), eyes, new Vector3(0.08f, 0.03f, 0.18f));
+        Mesh(head, PrimitiveShape.Sphere, new Vector3(0.07f, 0.07f, 0.07f), skin, new Vector3(0, -0.03f, 0.2f));
+        // The hair stays an object of its own: the shopkeeper's is recoloured and swapped for caps by name.
         Solid(head, "Hair", PrimitiveShape.Sphere, new Vector3(0.43f, 0.3f, 0.43f), new Vector3(0, 0.1f, -0.02f), hair);
         if (hat is not null)
         {
-            Solid(head, "Hat", PrimitiveShape.Cylinder, new Vector3(0.44f, 0.16f, 0.44f), new Vector3(0, 0.2f, 0), hat);
-            Solid(head, "Hat Brim", PrimitiveShape.Box, new Vector3(0.3f, 0.03f, 0.2f), new Vector3(0, 0.13f, 0.22f), hat);
+            // A hat with its brim.
+            Mesh(head, PrimitiveShape.Cylinder, new Vector3(0.44f, 0.16f, 0.44f), hat, new Vector3(0, 0.2f, 0));
+            Mesh(head, PrimitiveShape.Box, new Vector3(0.3f, 0.03f, 0.2f), hat, new Vector3(0, 0.13f, 0.22f));
         }
     }
 }

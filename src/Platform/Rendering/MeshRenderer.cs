@@ -5,8 +5,8 @@ namespace CornerShop.Platform.Rendering;
 
 /// <summary>
 /// Draws one primitive solid with the world placement of its scene object. The desktop host draws every
-/// active, enabled renderer each frame from the scene's main camera; headless runs draw nothing. A
-/// composite model is a tree of scene objects that each carry one renderer.
+/// active, enabled renderer each frame from the scene's main camera; headless runs draw nothing. An object may
+/// carry several renderers, each at its own offset; a model whose parts move is a tree of such objects.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
