@@ -1,0 +1,116 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Floor = CornerShop.Bench.Navigation.ShopFloor;
+using CornerShop.Platform;
+using CornerShop.Platform.Animation;
+using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
+using CornerShop.Platform.Scene;
+
+namespace CornerShop.Bench.Physics;
+
+/// <summary>
+/// What the engine pieces of a customer cost when one arrives and leaves: each benchmark clones one object from a
+/// template into a small warm scene, runs the frame it arrives in, removes it and runs the frame it leaves in. The
+/// bare object (a transform and nothing on it) is the clone machinery's own share; the others add one kind of
+/// engine component: a kinematic capsule body in a trigger box, a walker that plans one path, a posed model (against the same tree of limbs without them).
+/// </summary>
+[MemoryDiagnoser]
+public class BodyLifecycleBenchmarks
+{
+    private const float FrameTime = 1f / 60f;
+
+    private Engine engine = null!;
+    private Scene scene = null!;
+    private Template bare = null!;
+    private Template body = null!;
+    private Template walker = null!;
+    private Template posed = null!;
+    private Template limbs = null!;
+    private Vector3[] spots = [];
+    private int spot;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        engine = new Engine(EngineServices.ForTests());
+        scene = engine.Scene;
+        Floor.CreateFloor(scene);
+        var zone = scene.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        zone.AddComponent(new BoxCollider { size = new Vector3(4, 2, 4), isTrigger = true });
+        var surface = NavigationSystem.Of(engine).Bake(Floor.Settings, Floor.Obstacles);
+        spots = Floor.Spots(surface, 64, seed: 7);
+
+        bare = new Template("Bare");
+
+        body = new Template("Body");
+        body.Root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        body.Root.AddComponent(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.3f, height = 1.8f, isTrigger = true });
+
+        walker = new Template("Walker");
+        walker.Root.AddComponent(new NavigationAgent { speed = 2.5f, radius = 0.3f, angularSpeed = 540 });
+
+        // The posed model's tree without its animator and rig is that benchmark's own baseline.
+        limbs = Limbs("Limbs");
+        posed = Limbs("Posed");
+        var animator = posed.Root.AddComponent(new Animator());
+        animator.SetBool(PoseRig.Walk, true);
+        posed.Root.AddComponent(new PoseRig { animator = animator });
+
+        engine.Step(0);
+        // Every pool and buffer is grown once before measuring, as in a shop that has been open a while.
+        for (var i = 0; i < 20; i++)
+        {
+            BareObject();
+            KinematicBodyInTrigger();
+            WalkerPlanningOnce();
+            LimbTree();
+            PosedModel();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => PhysicsWorld.Of(engine).Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void BareObject() => Cycle(bare, Vector3.Zero);
+
+    [Benchmark]
+    public void KinematicBodyInTrigger() => Cycle(body, Vector3.Zero);
+
+    [Benchmark]
+    public void WalkerPlanningOnce()
+    {
+        var from = spots[spot];
+        var to = spots[(spot + 1) % spots.Length];
+        spot = (spot + 2) % spots.Length;
+        var o = scene.Clone(walker, from, Quaternion.Identity);
+        o.GetComponent<NavigationAgent>()!.Destination = to;
+        engine.Step(FrameTime);
+        o.Remove();
+        engine.Step(FrameTime);
+    }
+
+    [Benchmark]
+    public void LimbTree() => Cycle(limbs, Vector3.Zero);
+
+    [Benchmark]
+    public void PosedModel() => Cycle(posed, Vector3.Zero);
+
+    private static Template Limbs(string name)
+    {
+        var template = new Template(name);
+        foreach (var limb in new[] { "LeftLeg", "RightLeg", "LeftArm", "RightArm", "Body" })
+            template.Root.CreateChild(limb).CreateChild(limb + " Mesh");
+        return template;
+    }
+
+    private void Cycle(Template template, Vector3 position)
+    {
+        var o = scene.Clone(template, position, Quaternion.Identity);
+        engine.Step(FrameTime);
+        o.Remove();
+        engine.Step(FrameTime);
+    }
+}
