@@ -79,6 +79,17 @@ public sealed class Animator : Component
         return count;
     }
 
+    /// <summary>
+    /// Clears the triggers fired since the last take, as <see cref="ConsumeTriggers"/> does, and tells
+    /// whether <paramref name="name"/> was among them: for a reader that plays one move and drops the rest.
+    /// </summary>
+    internal bool ConsumeTriggersAndCheck(string name)
+    {
+        var fired = triggers.Contains(name);
+        triggers.Clear();
+        return fired;
+    }
+
     protected internal override void OnDisabled() => triggers.Clear();
 
     /// <summary>A clone starts with the bools its template was given, as the template's starting pose.</summary>
