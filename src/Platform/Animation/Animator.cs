@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Platform.Animation;
@@ -17,19 +18,32 @@ namespace CornerShop.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    // The bools in the order they were first set. A controller has a handful, so a row searched by name is as quick
+    // as a hash and, unlike a dictionary per clone, costs one small array sized from the template.
+    private BoolParameter[] bools = [];
+    private int boolCount;
+    private BoolTable? boolTable;
 
     // Fired and not yet consumed, in firing order; a trigger fired twice before it is read counts once.
     private readonly List<string> triggers = new();
 
     /// <summary>The bool parameters set so far.</summary>
-    public IReadOnlyDictionary<string, bool> Bools => bools;
+    public IReadOnlyDictionary<string, bool> Bools => boolTable ??= new BoolTable(this);
 
     /// <exception cref="ArgumentNullException"><paramref name="name"/> is null.</exception>
     public void SetBool(string name, bool value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        bools[name] = value;
+        var index = IndexOf(name);
+        if (index >= 0)
+        {
+            bools[index].Value = value;
+            return;
+        }
+
+        if (boolCount == bools.Length)
+            Array.Resize(ref bools, Math.Max(4, boolCount * 2));
+        bools[boolCount++] = new BoolParameter(name, value);
     }
 
     /// <summary>The bool parameter <paramref name="name"/>; false when it was never set.</summary>
@@ -37,7 +51,8 @@ public sealed class Animator : Component
     public bool GetBool(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return bools.TryGetValue(name, out var value) && value;
+        var index = IndexOf(name);
+        return index >= 0 && bools[index].Value;
     }
 
     /// <summary>Fires the trigger <paramref name="name"/>; it stays set until consumed or reset. Ignored while disabled.</summary>
@@ -96,7 +111,57 @@ public sealed class Animator : Component
     protected internal override void CopyEditorValues(Component source, CloneMap map)
     {
         base.CopyEditorValues(source, map);
-        foreach (var (name, value) in ((Animator)source).bools)
-            bools[name] = value;
+        var template = (Animator)source;
+        if (template.boolCount == 0)
+            return;
+        bools = template.bools[..template.boolCount];
+        boolCount = template.boolCount;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < boolCount; i++)
+        {
+            if (string.Equals(bools[i].Name, name, StringComparison.Ordinal))
+                return i;
+        }
+
+        return -1;
+    }
+
+    private struct BoolParameter(string name, bool value)
+    {
+        public readonly string Name = name;
+        public bool Value = value;
+    }
+
+    /// <summary>The bools as a read-only dictionary, live: made once, when first asked for.</summary>
+    private sealed class BoolTable(Animator owner) : IReadOnlyDictionary<string, bool>
+    {
+        public int Count => owner.boolCount;
+
+        public bool this[string key] => TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"The bool parameter '{key}' was never set.");
+
+        public IEnumerable<string> Keys => this.Select(static p => p.Key);
+
+        public IEnumerable<bool> Values => this.Select(static p => p.Value);
+
+        public bool ContainsKey(string key) => owner.IndexOf(key) >= 0;
+
+        public bool TryGetValue(string key, [MaybeNullWhen(false)] out bool value)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            var index = owner.IndexOf(key);
+            value = index >= 0 && owner.bools[index].Value;
+            return index >= 0;
+        }
+
+        public IEnumerator<KeyValuePair<string, bool>> GetEnumerator()
+        {
+            for (var i = 0; i < owner.boolCount; i++)
+                yield return new KeyValuePair<string, bool>(owner.bools[i].Name, owner.bools[i].Value);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
