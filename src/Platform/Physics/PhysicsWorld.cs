@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // physics body and shape is garbage once its object leaves. A spare body stays in the world, static, without
     // shapes and with no contacts, so it takes part in nothing until it is handed out again.
     private readonly Stack<RigidBody> spareBodies = new();
+    private readonly Stack<List<Collider>> spareColliderLists = new();
     private readonly Stack<ColliderShape>[] spareShapes = NewShapeStacks();
     private JSymmetricMatrix freshInverseInertia;
     private float freshInverseMass;
@@ -173,7 +174,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (rb.Body is null)
             return;
-        foreach (var c in rb.Colliders)
+        var carried = rb.Colliders!;
+        foreach (var c in carried)
         {
             // The shapes leave with the body; the colliders find their new owner before the next step.
             if (c.TriggerListIndex >= 0)
@@ -188,7 +190,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             pendingColliders.Add(c);
         }
 
-        rb.Colliders.Clear();
+        carried.Clear();
+        spareColliderLists.Push(carried);
+        rb.Colliders = null;
         rb.SetPendingVelocity(rb.Body.Velocity);
         ReturnBody(rb.Body);
         rb.Body = null;
@@ -235,6 +239,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.SyncedVersion = t.Version;
         rb.Body = body;
         rb.World = this;
+        rb.Colliders = spareColliderLists.TryPop(out var carried) ? carried : new List<Collider>(2);
         ApplySettings(rb);
         body.Velocity = rb.PendingVelocity;
         rb.ListIndex = bodies.Count;
@@ -291,7 +296,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else
         {
             c.Body = owner.Body;
-            owner.Colliders.Add(c);
+            owner.Colliders!.Add(c);
         }
 
         BuildShape(c);
@@ -359,7 +364,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (c.Attached is { } rb)
             {
                 c.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                rb.Colliders.Remove(c);
+                rb.Colliders!.Remove(c);
                 rb.MassDirty = true;
                 ReturnShape(shape);
             }
