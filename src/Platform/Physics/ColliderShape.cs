@@ -6,8 +6,8 @@ namespace CornerShop.Platform.Physics;
 /// <summary>
 /// The shape a collider puts into the physics world: its plain shape placed in the body's frame (the
 /// collider's center, its offset from the body's object and the transform's scale), carrying its owner
-/// so that tree queries and filters get back to the collider without a look-up. A shape taken out of the
-/// world goes back to the world's spares and is placed anew for the next collider of its kind.
+/// so that tree queries and filters get back to the collider without a look-up. A trigger shape taken out of
+/// the world goes back to the world's spares and is placed anew for the next trigger of its kind.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {

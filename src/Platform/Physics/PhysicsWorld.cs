@@ -40,9 +40,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // Bodies and shapes of objects that left, kept for the next ones: customers come and go all day, and each new
     // physics body and shape is garbage once its object leaves. A spare body stays in the world, static, without
     // shapes and with no contacts, so it takes part in nothing until it is handed out again.
+    // Only trigger shapes are kept, for triggers: the solver orders each contact by the ages of its two shapes, so an
+    // old shape handed to a new solid collider would turn its contacts round and move bodies a little differently
+    // from a new shape. Triggers never reach the solver.
     private readonly Stack<RigidBody> spareBodies = new();
     private readonly Stack<List<Collider>> spareColliderLists = new();
-    private readonly Stack<ColliderShape>[] spareShapes = NewShapeStacks();
+    private readonly Stack<ColliderShape>[] spareTriggerShapes = NewShapeStacks();
     private JSymmetricMatrix freshInverseInertia;
     private float freshInverseMass;
     private (float Linear, float Angular) freshDamping;
@@ -321,9 +324,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var placement = ComputePlacement(c);
         var isTrigger = c.isTrigger;
-        var spares = spareShapes[c.ShapeKind];
         ColliderShape shape;
-        if (spares.TryPop(out var spare))
+        if (isTrigger && spareTriggerShapes[c.ShapeKind].TryPop(out var spare))
         {
             c.CreateShape(spare.OriginalShape);
             spare.Reuse(placement.Translation, placement.Matrix, c, isTrigger);
@@ -442,10 +444,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void ReturnShape(ColliderShape shape)
     {
+        if (!shape.IsTrigger)
+            return;
         var kind = shape.Owner.ShapeKind;
         // A spare keeps no hold on the collider that left.
         shape.Release();
-        spareShapes[kind].Push(shape);
+        spareTriggerShapes[kind].Push(shape);
     }
 
     private static Stack<ColliderShape>[] NewShapeStacks()

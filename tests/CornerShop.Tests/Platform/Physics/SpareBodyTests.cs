@@ -14,6 +14,7 @@ public sealed class SpareBodyTests
     public static TheoryData<string, int> Leavers => new()
     {
         { "static box", 1 },
+        { "sliding capsule", 1 },
         { "moving kinematic trigger", 1 },
         { "moving kinematic trigger", 80 },
         { "sliding frozen dynamic", 1 },
@@ -27,9 +28,10 @@ public sealed class SpareBodyTests
         using var fresh = new TestWorld();
         var expected = DropAndSlide(fresh);
 
+        // The leaver is made before the floor, so what it leaves is older than the floor's body and shape.
         using var w = new TestWorld();
-        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var old = Leaver(w, leaver);
+        w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         w.Step(10);
         old.Remove();
         // Long enough idle for a spare to fall asleep when the idle is 80 steps.
@@ -75,6 +77,13 @@ public sealed class SpareBodyTests
                 var o = w.Capsule("Old", new Vector3(-4, 0, -4), radius: 1.5f, height: 4, kinematic: true);
                 o.GetComponent<CapsuleCollider>()!.isTrigger = true;
                 o.GetComponent<Rigidbody>()!.velocity = new Vector3(3, 0, 1);
+                return o;
+            }
+            case "sliding capsule":
+            {
+                var o = w.Capsule("Old", new Vector3(-4, 0.2f, -4), radius: 0.4f, height: 1.8f);
+                o.GetComponent<Rigidbody>()!.freezeRotation = false;
+                o.GetComponent<Rigidbody>()!.velocity = new Vector3(-2, 0, 5);
                 return o;
             }
             default:
