@@ -25,7 +25,8 @@ public sealed class Animator : Component
     private BoolTable? boolTable;
 
     // Fired and not yet consumed, in firing order; a trigger fired twice before it is read counts once.
-    private readonly List<string> triggers = new();
+    // Made at the first firing: most controllers (every customer's) never fire one.
+    private List<string>? triggers;
 
     /// <summary>The bool parameters set so far.</summary>
     public IReadOnlyDictionary<string, bool> Bools => boolTable ??= new BoolTable(this);
@@ -60,7 +61,10 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (IsActiveAndEnabled && !triggers.Contains(name))
+        if (!IsActiveAndEnabled)
+            return;
+        triggers ??= new List<string>();
+        if (!triggers.Contains(name))
             triggers.Add(name);
     }
 
@@ -69,7 +73,7 @@ public sealed class Animator : Component
     public void ResetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        triggers.Remove(name);
+        triggers?.Remove(name);
     }
 
     /// <summary>True while the trigger <paramref name="name"/> is fired and not yet consumed.</summary>
@@ -77,7 +81,7 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return triggers.Contains(name);
+        return triggers is not null && triggers.Contains(name);
     }
 
     /// <summary>
@@ -88,6 +92,8 @@ public sealed class Animator : Component
     public int ConsumeTriggers(List<string> fired)
     {
         ArgumentNullException.ThrowIfNull(fired);
+        if (triggers is null)
+            return 0;
         var count = triggers.Count;
         fired.AddRange(triggers);
         triggers.Clear();
@@ -100,12 +106,14 @@ public sealed class Animator : Component
     /// </summary>
     internal bool ConsumeTriggersAndCheck(string name)
     {
+        if (triggers is null)
+            return false;
         var fired = triggers.Contains(name);
         triggers.Clear();
         return fired;
     }
 
-    protected internal override void OnDisabled() => triggers.Clear();
+    protected internal override void OnDisabled() => triggers?.Clear();
 
     /// <summary>A clone starts with the bools its template was given, as the template's starting pose.</summary>
     protected internal override void CopyEditorValues(Component source, CloneMap map)
