@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Platform.Animation;
@@ -17,19 +18,33 @@ namespace CornerShop.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    // The bools in the order they were first set. A controller has a handful, so a row searched by name is as quick
+    // as a hash and, unlike a dictionary per clone, costs one small array sized from the template.
+    private BoolParameter[] bools = [];
+    private int boolCount;
+    private BoolTable? boolTable;
 
     // Fired and not yet consumed, in firing order; a trigger fired twice before it is read counts once.
-    private readonly List<string> triggers = new();
+    // Made at the first firing: most controllers (every customer's) never fire one.
+    private List<string>? triggers;
 
     /// <summary>The bool parameters set so far.</summary>
-    public IReadOnlyDictionary<string, bool> Bools => bools;
+    public IReadOnlyDictionary<string, bool> Bools => boolTable ??= new BoolTable(this);
 
     /// <exception cref="ArgumentNullException"><paramref name="name"/> is null.</exception>
     public void SetBool(string name, bool value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        bools[name] = value;
+        var index = IndexOf(name);
+        if (index >= 0)
+        {
+            bools[index].Value = value;
+            return;
+        }
+
+        if (boolCount == bools.Length)
+            Array.Resize(ref bools, Math.Max(4, boolCount * 2));
+        bools[boolCount++] = new BoolParameter(name, value);
     }
 
     /// <summary>The bool parameter <paramref name="name"/>; false when it was never set.</summary>
@@ -37,7 +52,8 @@ public sealed class Animator : Component
     public bool GetBool(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return bools.TryGetValue(name, out var value) && value;
+        var index = IndexOf(name);
+        return index >= 0 && bools[index].Value;
     }
 
     /// <summary>Fires the trigger <paramref name="name"/>; it stays set until consumed or reset. Ignored while disabled.</summary>
@@ -45,7 +61,10 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (IsActiveAndEnabled && !triggers.Contains(name))
+        if (!IsActiveAndEnabled)
+            return;
+        triggers ??= new List<string>();
+        if (!triggers.Contains(name))
             triggers.Add(name);
     }
 
@@ -54,7 +73,7 @@ public sealed class Animator : Component
     public void ResetTrigger(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        triggers.Remove(name);
+        triggers?.Remove(name);
     }
 
     /// <summary>True while the trigger <paramref name="name"/> is fired and not yet consumed.</summary>
@@ -62,7 +81,7 @@ public sealed class Animator : Component
     public bool IsTriggerSet(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return triggers.Contains(name);
+        return triggers is not null && triggers.Contains(name);
     }
 
     /// <summary>
@@ -73,19 +92,84 @@ public sealed class Animator : Component
     public int ConsumeTriggers(List<string> fired)
     {
         ArgumentNullException.ThrowIfNull(fired);
+        if (triggers is null)
+            return 0;
         var count = triggers.Count;
         fired.AddRange(triggers);
         triggers.Clear();
         return count;
     }
 
-    protected internal override void OnDisabled() => triggers.Clear();
+    /// <summary>
+    /// Clears the triggers fired since the last take, as <see cref="ConsumeTriggers"/> does, and tells
+    /// whether <paramref name="name"/> was among them: for a reader that plays one move and drops the rest.
+    /// </summary>
+    internal bool ConsumeTriggersAndCheck(string name)
+    {
+        if (triggers is null)
+            return false;
+        var fired = triggers.Contains(name);
+        triggers.Clear();
+        return fired;
+    }
+
+    protected internal override void OnDisabled() => triggers?.Clear();
 
     /// <summary>A clone starts with the bools its template was given, as the template's starting pose.</summary>
     protected internal override void CopyEditorValues(Component source, CloneMap map)
     {
         base.CopyEditorValues(source, map);
-        foreach (var (name, value) in ((Animator)source).bools)
-            bools[name] = value;
+        var template = (Animator)source;
+        if (template.boolCount == 0)
+            return;
+        bools = template.bools[..template.boolCount];
+        boolCount = template.boolCount;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < boolCount; i++)
+        {
+            if (string.Equals(bools[i].Name, name, StringComparison.Ordinal))
+                return i;
+        }
+
+        return -1;
+    }
+
+    private struct BoolParameter(string name, bool value)
+    {
+        public readonly string Name = name;
+        public bool Value = value;
+    }
+
+    /// <summary>The bools as a read-only dictionary, live: made once, when first asked for.</summary>
+    private sealed class BoolTable(Animator owner) : IReadOnlyDictionary<string, bool>
+    {
+        public int Count => owner.boolCount;
+
+        public bool this[string key] => TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"The bool parameter '{key}' was never set.");
+
+        public IEnumerable<string> Keys => this.Select(static p => p.Key);
+
+        public IEnumerable<bool> Values => this.Select(static p => p.Value);
+
+        public bool ContainsKey(string key) => owner.IndexOf(key) >= 0;
+
+        public bool TryGetValue(string key, [MaybeNullWhen(false)] out bool value)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            var index = owner.IndexOf(key);
+            value = index >= 0 && owner.bools[index].Value;
+            return index >= 0;
+        }
+
+        public IEnumerator<KeyValuePair<string, bool>> GetEnumerator()
+        {
+            for (var i = 0; i < owner.boolCount; i++)
+                yield return new KeyValuePair<string, bool>(owner.bools[i].Name, owner.bools[i].Value);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

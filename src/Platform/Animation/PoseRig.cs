@@ -69,8 +69,8 @@ public sealed class PoseRig : Component
     /// <summary>Length of the showcase move in seconds.</summary>
     public float showcaseSeconds = 1.2f;
 
-    private readonly List<string> fired = new();
-    private Limb? legL, legR, armL, armR, lidLimb, bodyLimb;
+    // Limbs are values, found again only on request: a rig costs nothing per customer beyond itself.
+    private Limb legL, legR, armL, armR, lidLimb, bodyLimb;
     private bool bound;
     private bool warnedNoAnimator;
     private double walkCycle;
@@ -98,8 +98,7 @@ public sealed class PoseRig : Component
     public void FindLimbs()
     {
         // Limbs in mid-swing go back first, so a limb found again keeps its true rest pose.
-        foreach (var limb in Limbs())
-            limb?.Rest();
+        RestAll();
         bound = true;
         animator ??= GetComponent<Animator>();
         if (animator is null && !warnedNoAnimator)
@@ -130,9 +129,7 @@ public sealed class PoseRig : Component
         CarryWeight = Approach(CarryWeight, carrying ? 1f : 0f, dt);
         OpenWeight = Approach(OpenWeight, animator.GetBool(Open) ? 1f : 0f, dt);
 
-        fired.Clear();
-        animator.ConsumeTriggers(fired);
-        if (fired.Contains(Play))
+        if (animator.ConsumeTriggersAndCheck(Play))
             showcaseTime = 0f;
         else if (showcaseTime >= 0f)
             showcaseTime += dt;
@@ -150,28 +147,27 @@ public sealed class PoseRig : Component
         WalkWeight = CarryWeight = OpenWeight = 0f;
         showcaseTime = -1f;
         walkCycle = 0.0;
-        foreach (var limb in Limbs())
-            limb?.Rest();
+        RestAll();
     }
 
     private void ApplyPose(float showcase)
     {
         var swing = MathF.Sin((float)(walkCycle * 2.0 * Math.PI)) * WalkWeight;
-        legL?.Turn(swing * legSwingDegrees);
-        legR?.Turn(-swing * legSwingDegrees);
+        legL.Turn(swing * legSwingDegrees);
+        legR.Turn(-swing * legSwingDegrees);
 
         // Showcase: arms rise and fall once (a sine hump) while the body turns a full circle, eased at both ends.
         var raise = showcase < 1f ? MathF.Sin(showcase * MathF.PI) : 0f;
         var armSwing = swing * armSwingDegrees * (1f - 0.7f * CarryWeight);
         var armBase = CarryWeight * carryArmDegrees;
         armBase += (170f - armBase) * raise;
-        armL?.Turn(armBase - armSwing);
-        armR?.Turn(armBase + armSwing);
+        armL.Turn(armBase - armSwing);
+        armR.Turn(armBase + armSwing);
 
-        lidLimb?.Turn(OpenWeight * lidOpenDegrees);
+        lidLimb.Turn(OpenWeight * lidOpenDegrees);
 
         var spin = showcase < 1f ? 360f * (0.5f - 0.5f * MathF.Cos(showcase * MathF.PI)) : 0f;
-        bodyLimb?.Spin(spin);
+        bodyLimb.Spin(spin);
     }
 
     private float ShowcaseProgress()
@@ -191,26 +187,43 @@ public sealed class PoseRig : Component
         return weight < target ? Math.Min(weight + step, target) : Math.Max(weight - step, target);
     }
 
-    private IEnumerable<Limb?> Limbs() => [legL, legR, armL, armR, lidLimb, bodyLimb];
+    private void RestAll()
+    {
+        legL.Rest();
+        legR.Rest();
+        armL.Rest();
+        armR.Rest();
+        lidLimb.Rest();
+        bodyLimb.Rest();
+    }
 
     private static float Finite(float value, float fallback) => float.IsFinite(value) && value > 0f ? value : fallback;
 
-    private sealed class Limb(Transform transform)
+    /// <summary>A limb's transform and its rest pose; a limb the model lacks has no transform and ignores every move.</summary>
+    private readonly struct Limb(Transform? transform)
     {
-        private readonly Quaternion rest = transform.LocalRotation;
+        private readonly Quaternion rest = transform?.LocalRotation ?? Quaternion.Identity;
 
-        public static Limb? Find(Transform root, string? name)
+        public static Limb Find(Transform root, string? name) =>
+            string.IsNullOrEmpty(name) ? default : new Limb(FindDeep(root, name));
+
+        public void Turn(float degrees)
         {
-            if (string.IsNullOrEmpty(name))
-                return null;
-            return FindDeep(root, name) is { } t ? new Limb(t) : null;
+            if (transform is not null)
+                transform.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * (MathF.PI / 180f));
         }
 
-        public void Turn(float degrees) => transform.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * (MathF.PI / 180f));
+        public void Spin(float degrees)
+        {
+            if (transform is not null)
+                transform.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
+        }
 
-        public void Spin(float degrees) => transform.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
-
-        public void Rest() => transform.LocalRotation = rest;
+        public void Rest()
+        {
+            if (transform is not null)
+                transform.LocalRotation = rest;
+        }
 
         private static Transform? FindDeep(Transform parent, string name)
         {

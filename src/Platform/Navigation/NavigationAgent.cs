@@ -56,11 +56,8 @@ public sealed class NavigationAgent : Component
     private const float TurnTolerance = 0.05f;
     private static readonly float TurnToleranceSinHalfSquared = MathF.Pow(MathF.Sin(TurnTolerance * MathF.PI / 360f), 2);
 
-    // Sized for the paths of a shop floor, so that walking agents do not grow them in play.
-    private readonly List<Vector3> corners = new(16);
-
-    // Path length from each corner to the end, so the remaining distance costs one addition.
-    private readonly List<float> lengthAfter = new(16);
+    // Taken from the system when the agent is first enabled and given back when it is removed; null before.
+    private NavPathBuffer? path;
     private NavigationSystem? system;
     private int nextCorner;
     private bool placed;
@@ -133,7 +130,7 @@ public sealed class NavigationAgent : Component
     public bool PathPending => hasDestination && !planned;
 
     /// <summary>True from planning a path until the destination is reset, the agent is warped or it leaves the surface; it stays true after arrival.</summary>
-    public bool HasPath => corners.Count > 0;
+    public bool HasPath => path is { Corners.Count: > 0 };
 
     /// <summary>Velocity of the last step across the floor, units per second; zero while standing.</summary>
     public Vector3 Velocity { get; private set; }
@@ -141,8 +138,11 @@ public sealed class NavigationAgent : Component
     /// <summary>Whether the current path reaches the destination or ends at the nearest reachable point.</summary>
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
-    /// <summary>The corners of the current path, from where it was planned to its end, at surface height.</summary>
-    public IReadOnlyList<Vector3> Corners => corners;
+    /// <summary>
+    /// The corners of the current path, from where it was planned to its end, at surface height. It is the agent's
+    /// own buffer, refilled by each plan; a removed agent's reads empty.
+    /// </summary>
+    public IReadOnlyList<Vector3> Corners => path?.Corners ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
 
     /// <summary>
     /// Puts the agent at <paramref name="position"/> (snapped onto the surface when it lies within the
@@ -169,8 +169,17 @@ public sealed class NavigationAgent : Component
     protected internal override void OnEnabled()
     {
         system = NavigationSystem.Of(Engine);
+        path ??= system.RentPath();
         system.Add(this);
         PlaceAndPlan();
+    }
+
+    protected internal override void OnRemoved()
+    {
+        if (path is null)
+            return;
+        system?.ReturnPath(path);
+        path = null;
     }
 
     protected internal override void OnDisabled()
@@ -207,6 +216,7 @@ public sealed class NavigationAgent : Component
         }
 
         var toGo = RemainingFrom(position) - RestDistance();
+        var corners = path!.Corners;
         if (isStopped || corners.Count == 0 || toGo <= ArrivalTolerance)
         {
             currentSpeed = 0;
@@ -275,12 +285,12 @@ public sealed class NavigationAgent : Component
 
     private float RemainingFrom(Vector3 position)
     {
-        if (nextCorner >= corners.Count)
+        if (path is null || nextCorner >= path.Corners.Count)
             return 0;
-        var corner = corners[nextCorner];
+        var corner = path.Corners[nextCorner];
         var dx = corner.X - position.X;
         var dz = corner.Z - position.Z;
-        return MathF.Sqrt(dx * dx + dz * dz) + lengthAfter[nextCorner];
+        return MathF.Sqrt(dx * dx + dz * dz) + path.LengthAfter[nextCorner];
     }
 
     private bool HasBeenMoved(Vector3 position)
@@ -348,6 +358,8 @@ public sealed class NavigationAgent : Component
 
     private void Plan()
     {
+        var corners = path!.Corners;
+        var lengthAfter = path.LengthAfter;
         PathStatus = system!.Surface!.FindPath(Transform.Position, destination, corners);
         lengthAfter.Clear();
         for (var i = 0; i < corners.Count; i++)
@@ -365,8 +377,7 @@ public sealed class NavigationAgent : Component
 
     private void ClearPath()
     {
-        corners.Clear();
-        lengthAfter.Clear();
+        path?.Clear();
         nextCorner = 0;
         planned = false;
         currentSpeed = 0;

@@ -23,6 +23,9 @@ public sealed class NavigationSystem : IEngineSystem
 {
     private readonly List<NavigationAgent> agents = new();
 
+    // Path buffers of removed agents, for the next ones.
+    private readonly Stack<NavPathBuffer> sparePaths = new();
+
     // Agents waiting for a path search, in the order they asked, each with its ticket. An agent that stops waiting
     // (planned, reset, disabled) clears its ticket and its entry is passed over when it comes up.
     private readonly Queue<(NavigationAgent Agent, long Ticket)> waiting = new();
@@ -139,6 +142,14 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     internal void Remove(NavigationAgent agent) => agents.Remove(agent);
+
+    internal NavPathBuffer RentPath() => sparePaths.TryPop(out var path) ? path : new NavPathBuffer();
+
+    internal void ReturnPath(NavPathBuffer path)
+    {
+        path.Clear();
+        sparePaths.Push(path);
+    }
 
     /// <summary>True when <paramref name="agent"/> may search at once; otherwise it joins the queue and waits its turn.</summary>
     internal bool TryStartSearch(NavigationAgent agent)

@@ -15,12 +15,18 @@ public sealed class BoxCollider : Collider
 
     internal override bool SettingsChanged => size != builtSize || center != builtCenter || isTrigger != builtTrigger;
 
-    internal override RigidBodyShape CreateShape()
+    internal override int ShapeKind => 0;
+
+    internal override RigidBodyShape CreateShape(RigidBodyShape? spare)
     {
         builtSize = size;
         builtCenter = center;
         builtTrigger = isTrigger;
-        return new BoxShape(Positive(size.X, 0), Positive(size.Y, 0), Positive(size.Z, 0));
+        var extent = new Jitter2.LinearMath.JVector(Positive(size.X, 0), Positive(size.Y, 0), Positive(size.Z, 0));
+        if (spare is not BoxShape box)
+            return new BoxShape(extent);
+        box.Size = extent;
+        return box;
     }
 
     internal override (Vector3 Center, Vector3 HalfExtents, Quaternion Rotation) GetWorldBounds()

@@ -23,7 +23,9 @@ public sealed class CapsuleCollider : Collider
     internal override bool SettingsChanged =>
         radius != builtRadius || height != builtHeight || center != builtCenter || isTrigger != builtTrigger;
 
-    internal override RigidBodyShape CreateShape()
+    internal override int ShapeKind => 1;
+
+    internal override RigidBodyShape CreateShape(RigidBodyShape? spare)
     {
         builtRadius = radius;
         builtHeight = height;
@@ -31,6 +33,10 @@ public sealed class CapsuleCollider : Collider
         builtTrigger = isTrigger;
         var r = Positive(radius, 0);
         var straight = float.IsFinite(height) ? MathF.Max(height - 2f * r, 0f) : 0f;
-        return new CapsuleShape(r, straight);
+        if (spare is not CapsuleShape capsule)
+            return new CapsuleShape(r, straight);
+        capsule.Radius = r;
+        capsule.Length = straight;
+        return capsule;
     }
 }

@@ -56,8 +56,16 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => World?.RemoveCollider(this);
 
-    /// <summary>Builds the unscaled shape from the editor-set values and remembers them.</summary>
-    internal abstract RigidBodyShape CreateShape();
+    /// <summary>Which spare shapes fit this collider: one kind per collider class, numbered from 0 below <see cref="ShapeKinds"/>.</summary>
+    internal abstract int ShapeKind { get; }
+
+    internal const int ShapeKinds = 3;
+
+    /// <summary>
+    /// Builds the unscaled shape from the editor-set values and remembers them: <paramref name="spare"/> (a shape of
+    /// this collider's kind, out of any body) re-sized, or a new one when there is none.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(RigidBodyShape? spare);
 
     /// <summary>A world-space box around the collider for obstacle maps: oriented for boxes, axis-aligned otherwise.</summary>
     internal virtual (Vector3 Center, Vector3 HalfExtents, Quaternion Rotation) GetWorldBounds()

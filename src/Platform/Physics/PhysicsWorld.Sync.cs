@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
             c.Attached = attached;
             c.Body = attached.Body;
             c.ResolvedParent = c.Transform.Parent;
-            attached.Colliders.Add(c);
+            attached.Colliders!.Add(c);
             BuildShape(c);
         }
         else

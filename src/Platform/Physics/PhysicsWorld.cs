@@ -3,6 +3,7 @@ using CornerShop.Platform.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace CornerShop.Platform.Physics;
 
@@ -35,6 +36,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> pendingColliders = new();
+
+    // Bodies and shapes of objects that left, kept for the next ones: customers come and go all day, and each new
+    // physics body and shape is garbage once its object leaves. A spare body stays in the world, static, without
+    // shapes and with no contacts, so it takes part in nothing until it is handed out again.
+    // Only trigger shapes are kept, for triggers: the solver orders each contact by the ages of its two shapes, so an
+    // old shape handed to a new solid collider would turn its contacts round and move bodies a little differently
+    // from a new shape. Triggers never reach the solver.
+    private readonly Stack<RigidBody> spareBodies = new();
+    private readonly Stack<List<Collider>> spareColliderLists = new();
+    private readonly Stack<ColliderShape>[] spareTriggerShapes = NewShapeStacks();
+    private JSymmetricMatrix freshInverseInertia;
+    private float freshInverseMass;
+    private (float Linear, float Angular) freshDamping;
     private float accumulated;
     private int nextColliderId = 1;
     private bool warnedBehind;
@@ -163,7 +177,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (rb.Body is null)
             return;
-        foreach (var c in rb.Colliders)
+        var carried = rb.Colliders!;
+        foreach (var c in carried)
         {
             // The shapes leave with the body; the colliders find their new owner before the next step.
             if (c.TriggerListIndex >= 0)
@@ -178,9 +193,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             pendingColliders.Add(c);
         }
 
-        rb.Colliders.Clear();
+        carried.Clear();
+        spareColliderLists.Push(carried);
+        rb.Colliders = null;
         rb.SetPendingVelocity(rb.Body.Velocity);
-        world.Remove(rb.Body);
+        ReturnBody(rb.Body);
         rb.Body = null;
         rb.World = null;
         SwapRemove(bodies, rb.ListIndex, static (b, i) => b.ListIndex = i);
@@ -211,7 +228,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private RigidBody CreateBody(Rigidbody rb)
     {
-        var body = world.CreateRigidBody();
+        var body = RentBody();
         body.Tag = rb;
         body.Damping = (0f, body.Damping.Item2);
         body.Restitution = 0f;
@@ -225,6 +242,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rb.SyncedVersion = t.Version;
         rb.Body = body;
         rb.World = this;
+        rb.Colliders = spareColliderLists.TryPop(out var carried) ? carried : new List<Collider>(2);
         ApplySettings(rb);
         body.Velocity = rb.PendingVelocity;
         rb.ListIndex = bodies.Count;
@@ -272,7 +290,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.Attached = owner;
         if (owner is null)
         {
-            var body = world.CreateRigidBody();
+            var body = RentBody();
             body.MotionType = MotionType.Static;
             body.Position = c.Transform.Position;
             body.Orientation = c.Transform.Rotation;
@@ -281,7 +299,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else
         {
             c.Body = owner.Body;
-            owner.Colliders.Add(c);
+            owner.Colliders!.Add(c);
         }
 
         BuildShape(c);
@@ -306,7 +324,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var placement = ComputePlacement(c);
         var isTrigger = c.isTrigger;
-        var shape = new ColliderShape(c.CreateShape(), placement.Translation, placement.Matrix, c, isTrigger);
+        ColliderShape shape;
+        if (isTrigger && spareTriggerShapes[c.ShapeKind].TryPop(out var spare))
+        {
+            c.CreateShape(spare.OriginalShape);
+            spare.Reuse(placement.Translation, placement.Matrix, c, isTrigger);
+            shape = spare;
+        }
+        else
+        {
+            shape = new ColliderShape(c.CreateShape(null), placement.Translation, placement.Matrix, c, isTrigger);
+        }
+
         c.Placement = placement;
         c.Shape = shape;
         c.SyncedVersion = c.Transform.Version;
@@ -337,12 +366,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (c.Attached is { } rb)
             {
                 c.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                rb.Colliders.Remove(c);
+                rb.Colliders!.Remove(c);
                 rb.MassDirty = true;
+                ReturnShape(shape);
             }
             else
             {
-                world.Remove(c.Body!);
+                ReturnBody(c.Body!);
                 if (!shape.IsTrigger)
                     StaticObstaclesVersion++;
             }
@@ -365,6 +395,69 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         pendingColliders.Clear();
+    }
+
+    /// <summary>A spare body when there is one, else a new one; a spare is made like new: dynamic, at rest, with a new body's mass.</summary>
+    private RigidBody RentBody()
+    {
+        if (!spareBodies.TryPop(out var body))
+        {
+            body = world.CreateRigidBody();
+            if (freshInverseMass == 0)
+            {
+                freshInverseInertia = body.InverseInertia;
+                freshInverseMass = 1f / body.Mass;
+                freshDamping = body.Damping;
+            }
+
+            return body;
+        }
+
+        body.SetMassInertia(freshInverseInertia, freshInverseMass, setAsInverse: true);
+        body.MotionType = MotionType.Dynamic;
+        // A spare left long enough has fallen asleep; a new body starts awake.
+        body.SetActivationState(true);
+        body.Damping = freshDamping;
+        body.Restitution = 0f;
+        body.AffectedByGravity = true;
+        body.EnableCcd = false;
+        return body;
+    }
+
+    /// <summary>Takes a body out of play: its shapes (and so its contacts) go to the spares, and it waits, static, for the next one.</summary>
+    private void ReturnBody(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        while (shapes.Count > 0)
+        {
+            var shape = shapes[0];
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape is ColliderShape own)
+                ReturnShape(own);
+        }
+
+        body.Tag = null;
+        // Going static clears its velocities.
+        body.MotionType = MotionType.Static;
+        spareBodies.Push(body);
+    }
+
+    private void ReturnShape(ColliderShape shape)
+    {
+        if (!shape.IsTrigger)
+            return;
+        var kind = shape.Owner.ShapeKind;
+        // A spare keeps no hold on the collider that left.
+        shape.Release();
+        spareTriggerShapes[kind].Push(shape);
+    }
+
+    private static Stack<ColliderShape>[] NewShapeStacks()
+    {
+        var stacks = new Stack<ColliderShape>[Collider.ShapeKinds];
+        for (var i = 0; i < stacks.Length; i++)
+            stacks[i] = new Stack<ColliderShape>();
+        return stacks;
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)

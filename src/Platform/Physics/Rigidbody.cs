@@ -66,7 +66,8 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body { get; set; }
 
-    internal List<Collider> Colliders { get; } = new();
+    /// <summary>The colliders the body carries: a list lent by the world while the body is in it, null otherwise.</summary>
+    internal List<Collider>? Colliders { get; set; }
 
     internal int ListIndex { get; set; } = -1;
 

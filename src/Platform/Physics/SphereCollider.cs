@@ -14,11 +14,16 @@ public sealed class SphereCollider : Collider
 
     internal override bool SettingsChanged => radius != builtRadius || center != builtCenter || isTrigger != builtTrigger;
 
-    internal override RigidBodyShape CreateShape()
+    internal override int ShapeKind => 2;
+
+    internal override RigidBodyShape CreateShape(RigidBodyShape? spare)
     {
         builtRadius = radius;
         builtCenter = center;
         builtTrigger = isTrigger;
-        return new SphereShape(Positive(radius, 0));
+        if (spare is not SphereShape sphere)
+            return new SphereShape(Positive(radius, 0));
+        sphere.Radius = Positive(radius, 0);
+        return sphere;
     }
 }

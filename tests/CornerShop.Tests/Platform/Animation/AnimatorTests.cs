@@ -101,4 +101,28 @@ public class AnimatorTests
         Assert.False(original.GetBool("Walk"));
         Assert.Equal(0, clone.ConsumeTriggers(new List<string>()));
     }
+
+    [Fact]
+    public void ClonesInARow_EachStartFromTheTemplate_NotFromTheCloneBefore()
+    {
+        var template = new Template("Customer");
+        var original = template.Root.AddComponent<Animator>();
+        original.SetBool("CarryingIdle", true);
+        original.SetBool("Open", false);
+
+        var first = world.Scene.Clone(template).GetComponent<Animator>()!;
+        first.SetBool("CarryingIdle", false);
+        first.SetBool("Open", true);
+        first.SetBool("Walk", true);
+        first.SetBool("CarryingWalk", true);
+        first.SetBool("Extra", true);
+        var second = world.Scene.Clone(template).GetComponent<Animator>()!;
+
+        Assert.Equal([new("CarryingIdle", true), new("Open", false)], original.Bools);
+        Assert.Equal([new("CarryingIdle", true), new("Open", false)], second.Bools);
+        Assert.Equal(
+            [new("CarryingIdle", false), new("Open", true), new("Walk", true), new("CarryingWalk", true), new KeyValuePair<string, bool>("Extra", true)],
+            first.Bools);
+        Assert.False(second.GetBool("Walk"));
+    }
 }
