@@ -32,7 +32,7 @@ public sealed class AutopilotShoppingTests : IDisposable
         var spot = shop.UnlockSpots[0];
         shop.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
         RunUntil(() => spot.IsUnlocked, seconds: 30);
-        Assert.Same(null, shop.Autopilot.UnlockTarget);
+        Assert.Null(shop.Autopilot.UnlockTarget);
         Assert.Equal((0, 0, 1), (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel));
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }

@@ -39,7 +39,7 @@ public sealed class ShopProgressSceneTests : IDisposable
         Assert.Equal(CharacterLooks.ShopkeeperSpeed, shop.Player._moveSpeed);
         Assert.Equal(10, shop.Player.maxStackSize);
         Assert.Equal(1f, shop.Checkout.earningMultiplier);
-        Assert.Empty(world.Recorder.At(LogLevel.Warning).Where(m => m.Contains("upgrade", StringComparison.OrdinalIgnoreCase)));
+        Assert.DoesNotContain(world.Recorder.At(LogLevel.Warning), m => m.Contains("upgrade", StringComparison.OrdinalIgnoreCase));
 
         // A new shop holds 1,000: no track is affordable yet; 900 more buys speed (1,250) or capacity (1,500), not earning (2,000).
         Assert.False(shop.SpeedBuyButton.interactable, $"Speed costs {shop.Upgrades.speedUpgradeCost.RealValue} with {shop.Wallet.currentBalance.RealValue} in the wallet.");

@@ -111,7 +111,7 @@ public sealed class CustomerManagerTests
 
         AssertTimes([Frame, 5 + Frame, 10 + Frame], shop.Timeline.TimesOf("Spawned customer does not have a Customer script. Freeing point."));
         Assert.Equal(0, shop.ReservedPoints);
-        Assert.Empty(shop.World.Scene.Objects.Where(o => o.Name == "Customer"));
+        Assert.DoesNotContain(shop.World.Scene.Objects, o => o.Name == "Customer");
     }
 
     [Fact]

@@ -51,6 +51,6 @@ public sealed class CustomerSoakTests
             Assert.True(paidAt[i] - paidAt[i - 1] >= 5 - 1e-6, $"payments at {paidAt[i - 1]} and {paidAt[i]}");
         Assert.True(queued > 100, $"only {queued} customers waited in the overflow queue");
         foreach (var customer in firstSeen.Keys.Where(c => c.SceneObject.IsRemoved))
-            Assert.Empty(customer.heldObjects["Condom"].Where(item => !item.IsRemoved));
+            Assert.DoesNotContain(customer.heldObjects["Condom"], item => !item.IsRemoved);
     }
 }

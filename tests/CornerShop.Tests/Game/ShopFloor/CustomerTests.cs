@@ -78,7 +78,7 @@ public sealed class CustomerTests
         Assert.True(shop.StepUntil(() => shop.Log.Contains(line), maxSeconds: 10));
 
         Assert.Equal(before + (priced ? price : 0), (double)shop.Wallet.currentBalance);
-        Assert.Single(shop.Log.Messages.Where(m => m.StartsWith("Added ", StringComparison.Ordinal)));
+        Assert.Single(shop.Log.Messages, m => m.StartsWith("Added ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -284,7 +284,7 @@ public sealed class CustomerTests
 
         shop.Step(10);
         Assert.Same(point, waiting.assignedPoint);
-        Assert.False(shop.Shelf.availableCustomerPoints.Contains(point));
+        Assert.DoesNotContain(point, shop.Shelf.availableCustomerPoints);
 
         Assert.True(shop.StepUntil(() => shop.Checkout!.cashierPoints[0].assignedCustomer == waiting.SceneObject, maxSeconds: 10));
         Assert.Null(waiting.assignedPoint);
