@@ -54,26 +54,32 @@ public sealed partial class ShopScene
         return model;
     }
 
-    private static void DressGoods(SceneObject goods, string objectType, Material main)
+    /// <summary>
+    /// Draws goods of <paramref name="objectType"/> with the renderers of <paramref name="goods"/> itself, standing on a point
+    /// <paramref name="shift"/> above its origin and <paramref name="scale"/> times their size. The details are drawn by
+    /// the same object as the body: goods and the customers' wish bubbles are cloned all day, and a part object each
+    /// would be that many more objects made every time.
+    /// </summary>
+    private static void DressGoods(SceneObject goods, string objectType, Material main, float scale = 1f, Vector3 shift = default)
     {
+        void Part(PrimitiveShape shape, Vector3 size, Material material, Vector3 offset) =>
+            Mesh(goods, shape, size * scale, material, shift + offset * scale);
+
         if (objectType == ShelfLayout.Condom)
         {
             // A flat carton with a pale band and a ring printed on its lid.
             var size = CondomBoxSize;
-            Mesh(goods, PrimitiveShape.Box, size, main, new Vector3(0, size.Y / 2, 0));
+            Part(PrimitiveShape.Box, size, main, new Vector3(0, size.Y / 2, 0));
             var stripe = Paint("Condom Stripe", CondomStripe);
-            // The band and the ring are drawn by the carton's own object: goods are cloned all day, and a part
-            // object each would be two more objects per item.
-            Mesh(goods, PrimitiveShape.Box, new Vector3(size.X + 0.01f, 0.05f, size.Z + 0.01f), stripe, new Vector3(0, size.Y * 0.55f, 0));
-            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.012f, 0.15f), stripe, new Vector3(0, size.Y + 0.006f, 0));
+            Part(PrimitiveShape.Box, new Vector3(size.X + 0.01f, 0.05f, size.Z + 0.01f), stripe, new Vector3(0, size.Y * 0.55f, 0));
+            Part(PrimitiveShape.Cylinder, new Vector3(0.15f, 0.012f, 0.15f), stripe, new Vector3(0, size.Y + 0.006f, 0));
         }
         else
         {
             // A round bottle with a white cap and a yellow label.
-            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter, PillBottleHeight, PillBottleDiameter), main, new Vector3(0, PillBottleHeight / 2, 0));
-            // Cap and label, drawn by the bottle's own object (see the carton).
-            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillCapDiameter, PillCapHeight, PillCapDiameter), Paint("Pill Cap", PillCap), new Vector3(0, PillBottleHeight + PillCapHeight / 2, 0));
-            Mesh(goods, PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter + 0.01f, 0.07f, PillBottleDiameter + 0.01f), Paint("Pill Label", Color.FromHex("FFD54F")), new Vector3(0, PillBottleHeight * 0.45f, 0));
+            Part(PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter, PillBottleHeight, PillBottleDiameter), main, new Vector3(0, PillBottleHeight / 2, 0));
+            Part(PrimitiveShape.Cylinder, new Vector3(PillCapDiameter, PillCapHeight, PillCapDiameter), Paint("Pill Cap", PillCap), new Vector3(0, PillBottleHeight + PillCapHeight / 2, 0));
+            Part(PrimitiveShape.Cylinder, new Vector3(PillBottleDiameter + 0.01f, 0.07f, PillBottleDiameter + 0.01f), Paint("Pill Label", Color.FromHex("FFD54F")), new Vector3(0, PillBottleHeight * 0.45f, 0));
         }
     }
 
@@ -152,9 +158,7 @@ public sealed partial class ShopScene
             Mesh(wish, PrimitiveShape.Sphere, new Vector3(0.5f, 0.5f, 0.16f), Paint("Wish Bubble", Color.White.WithAlpha(0.9f)));
             // The bubble keeps facing the camera; the goods stand in front of it, on the camera's side.
             wish.AddComponent(new UILookAtCamera());
-            var icon = GoodsModel(wish, type + " Icon", type, 0);
-            icon.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
-            icon.Transform.LocalScale = new Vector3(0.8f);
+            DressGoods(wish, type, GoodsShades(type)[0], scale: 0.8f, shift: new Vector3(0, -0.1f, 0.1f));
             wish.SetActive(false);
             wishes.Add(wish);
             carry.Add(new StackSystem { objectType = type, stackPoints = [Point(customer, type + " Carry Point", CustomerCarryPoint)] });
