@@ -74,7 +74,7 @@ public static partial class AllocationAttribution
         foreach (var (part, bytes) in byPart.OrderByDescending(p => p.Value).Take(30))
             Console.WriteLine($"{bytes / (double)frames,7:0.00} B/frame  {part}");
         Console.WriteLine();
-        foreach (var (key, (bytes, count)) in byEvent.OrderByDescending(p => p.Value.Bytes).Take(400))
+        foreach (var (key, (bytes, count)) in byEvent.OrderByDescending(p => p.Value.Bytes).Take(60))
             Console.WriteLine($"{bytes / (double)frames,7:0.00} B/frame  {count,5} frames  {bytes / count,6} B each  {key}");
     }
 
