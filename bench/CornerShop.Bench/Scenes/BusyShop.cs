@@ -18,6 +18,13 @@ public static class BusyShop
 {
     public const float FrameTime = 1f / 60;
 
+    /// <summary>The frames a probe runs: the number after <c>--frames</c>, else ten minutes of play.</summary>
+    public static int FramesToRun(string[] args)
+    {
+        var at = Array.IndexOf(args, "--frames");
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : 36_000;
+    }
+
     public static Engine Open(bool crowded, Log? log = null)
     {
         var settings = new MemorySettingsStore();

@@ -15,10 +15,7 @@ public static class SteadyFrameProbe
     public static void Run(string[] args)
     {
         var crowded = args.Contains("--crowded");
-        var frames = 36_000;
-        var at = Array.IndexOf(args, "--frames");
-        if (at >= 0 && at + 1 < args.Length)
-            frames = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        var frames = BusyShop.FramesToRun(args);
 
         using var engine = BusyShop.Open(crowded);
 
