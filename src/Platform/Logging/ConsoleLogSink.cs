@@ -1,64 +1,23 @@
 namespace CornerShop.Platform.Logging;
 
 /// <summary>
-/// Writes lines at or above a level to standard error, prefixed with the level. As in the log file, a line
-/// repeated back to back is written once and followed, when a different line arrives or on <see cref="Flush"/>
-/// and <see cref="Dispose"/>, by one "(repeated N times)" line. A console that can no longer be written (the
-/// terminal was closed) is let go quietly: the game must still save and quit. Safe to call from several threads.
+/// Writes lines at or above a level to standard error, prefixed with the level, with repeats folded as in the log
+/// file (<see cref="FoldingLogSink"/>). A console that can no longer be written (the terminal was closed) is let
+/// go quietly: the game must still save and quit.
 /// </summary>
-public sealed class ConsoleLogSink : ILogSink, IDisposable
+public sealed class ConsoleLogSink : FoldingLogSink
 {
-    private readonly object gate = new();
     private TextWriter? writer;
-    private readonly RepeatFolding folding = new();
 
     public ConsoleLogSink(LogLevel minimumLevel, TextWriter? writer = null)
-    {
-        MinimumLevel = minimumLevel;
-        this.writer = writer ?? Console.Error;
-    }
+        : base(minimumLevel) => this.writer = writer ?? Console.Error;
 
-    public LogLevel MinimumLevel { get; }
+    protected override bool IsOpen => writer is not null;
 
-    public void Write(LogLevel level, string message)
-    {
-        lock (gate)
-        {
-            if (folding.Counts(level, message))
-                return;
-            WriteRepeats();
-            WriteLine(level, message);
-            folding.Written(level, message);
-        }
-    }
+    /// <summary>The console itself stays open: it is not this sink's to close.</summary>
+    protected override void Close() => writer = null;
 
-    /// <summary>Writes the count of a running repeat, so the console is complete up to now.</summary>
-    public void Flush()
-    {
-        lock (gate)
-        {
-            WriteRepeats();
-            folding.Forget();
-        }
-    }
-
-    /// <summary>Writes the count of a running repeat; later lines are dropped. The console itself stays open.</summary>
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            WriteRepeats();
-            writer = null;
-        }
-    }
-
-    private void WriteRepeats()
-    {
-        if (folding.TakeSummary(out var level, out var summary))
-            WriteLine(level, summary);
-    }
-
-    private void WriteLine(LogLevel level, string message)
+    protected override void WriteLine(LogLevel level, string message)
     {
         try
         {

@@ -9,19 +9,15 @@ namespace CornerShop.Platform.Logging;
 /// each with the local time and its level.
 /// </summary>
 /// <remarks>
-/// <para>Some components log the same warning every frame on purpose, so a line repeated back to
-/// back is written once and followed, when a different line arrives or on <see cref="Flush"/> and
-/// <see cref="Dispose"/>, by one "(repeated N times)" line, N counting every time the line came. When the file would grow past
-/// its cap it is rotated: <c>cornershop.log</c> becomes <c>cornershop.1.log</c> and so on, and the
+/// <para>Some components log the same warning every frame on purpose, so repeats are folded into one line and a
+/// "(repeated N times)" line (<see cref="FoldingLogSink"/>). When the file would grow past its cap it is rotated: <c>cornershop.log</c> becomes <c>cornershop.1.log</c> and so on, and the
 /// oldest beyond the file count is dropped, so the folder never holds more than the count times
 /// the cap (plus one line).</para>
 /// <para>Each written line is handed to the system at once, so a crash of the game loses at most
 /// the count of a running repeat. A sink that cannot write (disk full, folder removed) stops
 /// writing instead of failing the game; <see cref="Failure"/> then says why.</para>
-/// <para>Safe to call from several threads (the desktop host forwards messages of its native
-/// library, which may come from its audio thread).</para>
 /// </remarks>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed class FileLogSink : FoldingLogSink
 {
     /// <summary>The name of the folder for logs inside the data folder.</summary>
     public const string FolderName = "logs";
@@ -37,13 +33,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object gate = new();
     private readonly IClock clock;
     private readonly long maxFileBytes;
     private readonly int maxFiles;
     private StreamWriter? writer;
     private long size;
-    private readonly RepeatFolding folding = new();
 
     /// <summary>Opens (appends to) the log file in <paramref name="folder"/>, creating the folder when missing.</summary>
     /// <param name="folder">Where the log files go.</param>
@@ -56,19 +50,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public FileLogSink(string folder, LogLevel minimumLevel = LogLevel.Info, IClock? clock = null,
         long maxFileBytes = DefaultMaxFileBytes, int maxFiles = DefaultMaxFiles)
+        : base(minimumLevel)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFiles, 1);
         Folder = Path.GetFullPath(folder);
-        MinimumLevel = minimumLevel;
         this.clock = clock ?? new SystemClock();
         this.maxFileBytes = maxFileBytes;
         this.maxFiles = maxFiles;
         Directory.CreateDirectory(Folder);
         writer = Open(FileMode.Append);
     }
-
-    public LogLevel MinimumLevel { get; }
 
     /// <summary>The folder of the log files.</summary>
     public string Folder { get; }
@@ -79,48 +71,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Why the sink stopped writing; null while it writes.</summary>
     public string? Failure { get; private set; }
 
-    public void Write(LogLevel level, string message)
+    protected override bool IsOpen => writer is not null;
+
+    /// <summary>Flushes and closes the file.</summary>
+    protected override void Close()
     {
-        lock (gate)
-        {
-            if (writer is null)
-                return;
-            if (folding.Counts(level, message))
-                return;
-            WriteRepeats();
-            WriteLine(level, message);
-            folding.Written(level, message);
-        }
+        writer?.Dispose();
+        writer = null;
     }
 
-    /// <summary>Writes the count of a running repeat, so the file is complete up to now.</summary>
-    public void Flush()
-    {
-        lock (gate)
-        {
-            WriteRepeats();
-            folding.Forget();
-        }
-    }
-
-    /// <summary>Flushes and closes the file; later lines are dropped.</summary>
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            WriteRepeats();
-            writer?.Dispose();
-            writer = null;
-        }
-    }
-
-    private void WriteRepeats()
-    {
-        if (folding.TakeSummary(out var level, out var summary))
-            WriteLine(level, summary);
-    }
-
-    private void WriteLine(LogLevel level, string message)
+    protected override void WriteLine(LogLevel level, string message)
     {
         var line = $"{clock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{LogLevels.Tag(level)}] {message}";
         var bytes = Utf8.GetByteCount(line) + Utf8.GetByteCount(Environment.NewLine);
