@@ -134,9 +134,16 @@ public static class HostCommandLine
                 result.AddError($"--open must be one of {string.Join(", ", ShopScene.ScreenNames)}, got '{value}'.");
         });
 
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random source: two runs with the same seed and options play the same.",
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--seed", int.MinValue, int.MaxValue, "(like 42)"),
+        };
+
         var root = new RootCommand("Corner Shop, a shop-keeping idle game.")
         {
-            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size, autopilot, open,
+            dataDir, logLevel, headless, seconds, screenshot, frames, fps, size, autopilot, open, seed,
         };
         root.Validators.Add(result =>
         {
@@ -157,7 +164,8 @@ public static class HostCommandLine
             WindowWidth: ParseSize(parsed.GetValue(size))!.Value.Width,
             WindowHeight: ParseSize(parsed.GetValue(size))!.Value.Height,
             Autopilot: parsed.GetValue(autopilot),
-            OpenScreen: parsed.GetValue(open))));
+            OpenScreen: parsed.GetValue(open),
+            Seed: parsed.GetValue(seed))));
         return root;
     }
 

@@ -14,6 +14,7 @@ namespace CornerShop.Desktop;
 /// <param name="WindowHeight">Height of the window when it opens, in pixels.</param>
 /// <param name="Autopilot">The autopilot plays the shop through the joystick; the keys and gamepad no longer steer.</param>
 /// <param name="OpenScreen">A screen opened at start (as its HUD button opens it), for a look at it; null for none.</param>
+/// <param name="Seed">Seeds the game's random source, so two runs with the same options play the same; null for a fresh seed.</param>
 public sealed record HostOptions(
     string? DataDirectory,
     LogLevel LogLevel,
@@ -25,7 +26,8 @@ public sealed record HostOptions(
     int WindowWidth = HostOptions.DefaultWidth,
     int WindowHeight = HostOptions.DefaultHeight,
     bool Autopilot = false,
-    string? OpenScreen = null)
+    string? OpenScreen = null,
+    int? Seed = null)
 {
     public const int DefaultWidth = 1280;
 

@@ -17,14 +17,14 @@ public sealed class HostServices : IDisposable
     private readonly ISettingsStore settings;
     private readonly IDisposable? storeLifetime;
 
-    private HostServices(Log log, ConsoleLogSink consoleSink, FileLogSink fileSink, ISettingsStore settings)
+    private HostServices(Log log, ConsoleLogSink consoleSink, FileLogSink fileSink, ISettingsStore settings, int? seed)
     {
         Log = log;
         this.consoleSink = consoleSink;
         this.fileSink = fileSink;
         this.settings = settings;
         storeLifetime = settings as IDisposable;
-        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(), ApplicationInfo.Current(typeof(HostServices).Assembly), new SystemUrlOpener(log));
+        Engine = new EngineServices(log, settings, new SystemClock(), new SystemRandom(seed), ApplicationInfo.Current(typeof(HostServices).Assembly), new SystemUrlOpener(log));
     }
 
     public Log Log { get; }
@@ -62,7 +62,7 @@ public sealed class HostServices : IDisposable
         foreach (var entry in early.Entries)
             fileSink.Write(entry.Level, entry.Message);
         log.AddSink(fileSink);
-        var services = new HostServices(log, console, fileSink, settings);
+        var services = new HostServices(log, console, fileSink, settings, options.Seed);
         log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
         return services;
     }

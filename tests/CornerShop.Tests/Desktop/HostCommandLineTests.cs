@@ -32,6 +32,21 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Seed_TwoHeadlessRunsWithTheSameSeed_LogTheSameLines()
+    {
+        string[] Play(string dataDir)
+        {
+            var result = HostProcess.Run(["--headless", "--seconds", "30", "--autopilot", "--seed", "7", "--log-level", "debug", "--data-dir", dataDir]);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            // The first line names the data folder, which differs between the two runs.
+            return File.ReadAllLines(Path.Combine(dataDir, "logs", "cornershop.log")).Skip(1).Select(line => line[(line.IndexOf('[') is var at and >= 0 ? at : 0)..]).ToArray();
+        }
+
+        var second = Path.Combine(folder, "second");
+        Assert.Equal(Play(Path.Combine(folder, "first")), Play(second));
+    }
+
+    [Fact]
     public void Autopilot_Headless_PlaysPastTheAgeQuestion_AndSells()
     {
         var result = HostProcess.Run(["--headless", "--seconds", "90", "--autopilot", "--data-dir", folder]);
@@ -50,7 +65,7 @@ public sealed class HostCommandLineTests : IDisposable
         var result = HostProcess.Run(["--help"]);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps", "--size", "--autopilot", "--open" })
+        foreach (var option in new[] { "--data-dir", "--log-level", "--headless", "--seconds", "--screenshot", "--frames", "--fps", "--size", "--autopilot", "--open", "--seed" })
             Assert.Contains(option, result.Output);
     }
 
@@ -63,6 +78,7 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--seconds NaN", "--seconds must be a positive number (like 2.5), got 'NaN'.")]
     [InlineData("--seconds 1e400", "--seconds must be a positive number (like 2.5), got '1e400'.")]
     [InlineData("--fps 0", "--fps must be between 1 and 1000, got 0.")]
+    [InlineData("--seed soon", "--seed must be a whole number (like 42), got 'soon'.")]
     [InlineData("--fps abc", "--fps must be a whole number between 1 and 1000, got 'abc'.")]
     [InlineData("--fps 1.5", "--fps must be a whole number between 1 and 1000, got '1.5'.")]
     [InlineData("--size 1920", "--size must be WIDTHxHEIGHT with each from 320 to 8192 pixels, got '1920'.")]
