@@ -1,4 +1,5 @@
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;

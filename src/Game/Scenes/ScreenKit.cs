@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
-using static CornerShop.Game.Scenes.CharacterLooks;
+using static CornerShop.Game.Layout.CharacterLooks;
 using static CornerShop.Game.Scenes.Primitives;
 
 namespace CornerShop.Game.Scenes;

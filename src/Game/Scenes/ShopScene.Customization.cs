@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.FrontEnd.Character;
 using CornerShop.Game.FrontEnd.UI;
+using CornerShop.Game.Layout;
+using CornerShop.Game.Presentation;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;

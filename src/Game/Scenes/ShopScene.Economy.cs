@@ -1,4 +1,6 @@
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
+using CornerShop.Game.Presentation;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;

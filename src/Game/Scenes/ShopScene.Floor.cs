@@ -1,11 +1,12 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 using static CornerShop.Game.Scenes.Primitives;
-using static CornerShop.Game.Scenes.ShopLayout;
+using static CornerShop.Game.Layout.ShopLayout;
 
 namespace CornerShop.Game.Scenes;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CornerShop.Game.Autopilot;
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
+using CornerShop.Game.Presentation;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Sprites;
 using CornerShop.Platform.Rendering;

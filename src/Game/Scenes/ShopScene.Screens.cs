@@ -1,4 +1,6 @@
 using System.Numerics;
+using CornerShop.Game.Autopilot;
+using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Game.Sprites;
 using CornerShop.Platform.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
 using DustbinLidControl = CornerShop.Game.ShopFloor.Dustbin;
 using CornerShop.Platform.Animation;
@@ -7,7 +8,7 @@ using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 using static CornerShop.Game.Scenes.Primitives;
-using static CornerShop.Game.Scenes.ShelfLayout;
+using static CornerShop.Game.Layout.ShelfLayout;
 
 namespace CornerShop.Game.Scenes;
 

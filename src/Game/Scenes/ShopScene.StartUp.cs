@@ -1,5 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
+using CornerShop.Game.Presentation;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;

@@ -1,4 +1,6 @@
+using CornerShop.Game.Autopilot;
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Rendering;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;

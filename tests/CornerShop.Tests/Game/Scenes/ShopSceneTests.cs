@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;

@@ -1,6 +1,6 @@
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>Stands its object upright in the world and turns it about the vertical at <see cref="degreesPerSecond"/>, whatever its parent does: the customization preview.</summary>
 public sealed class Turntable : Component

@@ -1,7 +1,7 @@
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Autopilot;
 
 /// <summary>A locked shelf the autopilot can buy: its unlock spot, and where on the spot to stand.</summary>
 [Serializable]

@@ -3,7 +3,7 @@ using CornerShop.Platform.Physics;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
-namespace CornerShop.Tests.Game.Scenes;
+namespace CornerShop.Tests.Game.Autopilot;
 
 /// <summary>
 /// Walks its body from the joystick as the shopkeeper does: past a deflection of 0.1 at full speed in the

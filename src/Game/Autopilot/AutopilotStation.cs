@@ -1,6 +1,6 @@
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Autopilot;
 
 /// <summary>A place the autopilot works at: a shelf of one goods type, its slots, and where to stand to use it.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform.Rendering;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Layout;
 
 /// <summary>One shelf of the shop: its unique scene-object name (which also keys its stored stock), its goods, its role and where it stands.</summary>
 /// <param name="Name">Scene-object name; unique in the shop.</param>

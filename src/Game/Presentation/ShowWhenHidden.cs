@@ -1,6 +1,6 @@
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>Shows <see cref="target"/> once, the first frame on which every screen in <see cref="waitFor"/> is hidden: the first-time hint waits for the start-up screens.</summary>
 public sealed class ShowWhenHidden : Component

@@ -1,4 +1,4 @@
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Layout;
 
 /// <summary>
 /// What goods sell for and how the shop starts. A customer buys one item, so a price is also what one

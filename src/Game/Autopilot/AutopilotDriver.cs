@@ -3,7 +3,7 @@ using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Autopilot;
 
 /// <summary>What the autopilot is doing.</summary>
 public enum AutopilotPhase

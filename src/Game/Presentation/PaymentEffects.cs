@@ -5,7 +5,7 @@ using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>
 /// Shows what a customer paid: when the balance grows while a customer stands at the till, a "+N$" text rises

@@ -1,7 +1,7 @@
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>Fills <see cref="bar"/> from empty to full over <see cref="seconds"/> of game time from its first frame: the loading screen's progress.</summary>
 public sealed class FillOverTime : Component

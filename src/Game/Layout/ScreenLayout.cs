@@ -1,7 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform.Rendering;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Layout;
 
 /// <summary>Where the screens' parts sit and how they look, in reference pixels of the 1920x1080 canvas (top-left origin).</summary>
 public static class ScreenLayout

@@ -5,7 +5,7 @@ using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.UI;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Autopilot;
 
 /// <summary>
 /// The autopilot's shopping: between two carries it buys what it has saved for and claims finished missions.

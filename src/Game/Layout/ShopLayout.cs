@@ -2,7 +2,7 @@ using System.Numerics;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Rendering;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Layout;
 
 /// <summary>
 /// Where the shop stands and how its room looks: floor, walls, shop front, entrance, the street outside,

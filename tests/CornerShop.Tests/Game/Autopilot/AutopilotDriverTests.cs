@@ -1,10 +1,12 @@
 using System.Numerics;
+using CornerShop.Game.Autopilot;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Scene;
 using CornerShop.Tests.Support;
 
-namespace CornerShop.Tests.Game.Scenes;
+namespace CornerShop.Tests.Game.Autopilot;
 
 /// <summary>
 /// The autopilot's choices and walking in the real shop. The shopkeeper's own component is switched off and a

@@ -1,6 +1,6 @@
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>Keeps <see cref="target"/> shown exactly while <see cref="screen"/> is: the preview that belongs to a screen but lives in the 3D scene.</summary>
 public sealed class ShowWhileShown : Component

@@ -2,7 +2,7 @@ using CornerShop.Game.FrontEnd.Character;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Presentation;
 
 /// <summary>One option as the shopkeeper wears it: a colour for one of its own materials, or a model to show, or both.</summary>
 public sealed class WornOption

@@ -1,9 +1,10 @@
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
 using CornerShop.Tests.Support;
 
-namespace CornerShop.Tests.Game.Scenes;
+namespace CornerShop.Tests.Game.Autopilot;
 
 /// <summary>The autopilot running the shop in the real scene: buying on the screens and the floor, claiming missions.</summary>
 [Collection(SceneCollection.Name)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform.Rendering;
 
-namespace CornerShop.Game.Scenes;
+namespace CornerShop.Game.Layout;
 
 /// <summary>One customer look: the template's name and the colours of its clothes, skin, hair and (optional) hat.</summary>
 public sealed record CustomerLook(string Name, Color Top, Color Trousers, Color Skin, Color Hair, Color? Hat = null);
