@@ -24,8 +24,8 @@ public sealed class AutopilotDriverTests : IDisposable
     public AutopilotDriverTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
-        shop.Player.Enabled = false;
-        walker = shop.Shopkeeper.AddComponent(new JoystickWalker { joystick = shop.Joystick, speed = CharacterLooks.ShopkeeperSpeed });
+        shop.Shopkeeper.Player.Enabled = false;
+        walker = shop.Shopkeeper.Object.AddComponent(new JoystickWalker { joystick = shop.Hud.Joystick, speed = CharacterLooks.ShopkeeperSpeed });
     }
 
     public void Dispose() => world.Dispose();
@@ -33,7 +33,7 @@ public sealed class AutopilotDriverTests : IDisposable
     [Fact]
     public void EmptyHanded_WalksToTheStockShelf_AndStandsStillInItsVolume()
     {
-        var stock = shop.Shelf("Condom Stock Shelf");
+        var stock = shop.Shelves.Named("Condom Stock Shelf");
 
         var seconds = RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
 
@@ -56,7 +56,7 @@ public sealed class AutopilotDriverTests : IDisposable
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
 
         Assert.Equal(expected, shop.Autopilot.Target!.shelf!.Name);
-        AssertStandsAt(shop.Shelf(expected).KeeperPoint);
+        AssertStandsAt(shop.Shelves.Named(expected).KeeperPoint);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class AutopilotDriverTests : IDisposable
     [Fact]
     public void EmptyStockShelves_ItWaitsOutsideTheVolume_AndStepsInWhenGoodsCome()
     {
-        foreach (var shelf in shop.Shelves.Where(s => s.Plan.IsStock))
+        foreach (var shelf in shop.Shelves.All.Where(s => s.Plan.IsStock))
         {
             foreach (var item in shelf.Slots.SelectMany(slot => slot.Children).ToList())
             {
@@ -92,12 +92,12 @@ public sealed class AutopilotDriverTests : IDisposable
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
         Assert.True(shop.Autopilot.Waiting);
         AssertStandsAt(shop.Autopilot.Target!.waitPoint!);
-        var stock = shop.Shelves.Single(s => s.Object == shop.Autopilot.Target!.shelf);
+        var stock = shop.Shelves.All.Single(s => s.Object == shop.Autopilot.Target!.shelf);
 
         world.StepSeconds(3, FrameTime);
         Assert.True(shop.Autopilot.Waiting);
         var slot = stock.Slots[0];
-        world.Scene.Clone(stock.Plan.ObjectType == ShelfLayout.Condom ? shop.CondomTemplate : shop.EnergyPillTemplate, slot.Position, Quaternion.Identity, slot);
+        world.Scene.Clone(stock.Plan.ObjectType == ShelfLayout.Condom ? shop.Goods.Condom : shop.Goods.EnergyPill, slot.Position, Quaternion.Identity, slot);
 
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working && !shop.Autopilot.Waiting, limit: 10);
         AssertStandsAt(stock.KeeperPoint);
@@ -106,10 +106,10 @@ public sealed class AutopilotDriverTests : IDisposable
     [Fact]
     public void FullDisplayShelf_SendsItToAnotherOneOfTheType_WhenOneIsOpen()
     {
-        var first = shop.Shelf("Condom Display Shelf");
-        var second = shop.Shelf("Condom Display Shelf 2");
+        var first = shop.Shelves.Named("Condom Display Shelf");
+        var second = shop.Shelves.Named("Condom Display Shelf 2");
         foreach (var slot in first.Slots)
-            world.Scene.Clone(shop.CondomTemplate, slot.Position, Quaternion.Identity, slot);
+            world.Scene.Clone(shop.Goods.Condom, slot.Position, Quaternion.Identity, slot);
         second.Object.SetActive(true);
         Carry(ShelfLayout.Condom);
 
@@ -121,14 +121,14 @@ public sealed class AutopilotDriverTests : IDisposable
     [Fact]
     public void NoDisplayShelfOfTheType_TakesTheGoodsToTheDustbin()
     {
-        foreach (var shelf in shop.Shelves.Where(s => !s.Plan.IsStock && s.Plan.ObjectType == ShelfLayout.EnergyPill))
+        foreach (var shelf in shop.Shelves.All.Where(s => !s.Plan.IsStock && s.Plan.ObjectType == ShelfLayout.EnergyPill))
             shelf.Object.SetActive(false);
         Carry(ShelfLayout.EnergyPill);
 
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
 
         Assert.True(shop.Autopilot.HeadingForDustbin);
-        AssertStandsAt(shop.DustbinKeeperPoint);
+        AssertStandsAt(shop.Dustbin.KeeperPoint);
     }
 
     [Theory]
@@ -138,22 +138,22 @@ public sealed class AutopilotDriverTests : IDisposable
     public void CustomerInTheWay_IsWalkedAround(float along)
     {
         // A customer stands still on the first straight leg of the way from the start to the stock shelf.
-        var target = shop.Shelf("Condom Stock Shelf").KeeperPoint.Position;
+        var target = shop.Shelves.Named("Condom Stock Shelf").KeeperPoint.Position;
         var corners = new List<Vector3>();
-        shop.Surface.FindPath(shop.Shopkeeper.Transform.Position, target, corners);
+        shop.Surface.FindPath(shop.Shopkeeper.Object.Transform.Position, target, corners);
         var inTheWay = Vector3.Lerp(corners[0], corners[1], along);
-        var customer = world.Scene.Clone(shop.CustomerTemplates[0], inTheWay, Quaternion.Identity);
+        var customer = world.Scene.Clone(shop.Customers.Templates[0], inTheWay, Quaternion.Identity);
         Assert.True(customer.GetComponent<NavigationAgent>()!.IsOnNavMesh);
 
         var closest = float.MaxValue;
         RunUntil(() =>
         {
-            closest = MathF.Min(closest, Vector2.Distance(Flat(shop.Shopkeeper.Transform.Position), Flat(customer.Transform.Position)));
+            closest = MathF.Min(closest, Vector2.Distance(Flat(shop.Shopkeeper.Object.Transform.Position), Flat(customer.Transform.Position)));
             return shop.Autopilot.Phase == AutopilotPhase.Working;
         }, limit: 15);
 
         Assert.True(closest > CharacterLooks.ShopkeeperRadius + CharacterLooks.CustomerRadius, $"It came within {closest} of the customer.");
-        AssertStandsAt(shop.Shelf("Condom Stock Shelf").KeeperPoint);
+        AssertStandsAt(shop.Shelves.Named("Condom Stock Shelf").KeeperPoint);
     }
 
     [Fact]
@@ -162,28 +162,28 @@ public sealed class AutopilotDriverTests : IDisposable
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
         var plans = shop.Autopilot.PlansMade;
 
-        shop.Shopkeeper.Transform.Position += new Vector3(1.5f, 0, -1f);
+        shop.Shopkeeper.Object.Transform.Position += new Vector3(1.5f, 0, -1f);
         world.Step(2, FrameTime);
         Assert.Equal(AutopilotPhase.Walking, shop.Autopilot.Phase);
         RunUntil(() => shop.Autopilot.Phase == AutopilotPhase.Working, limit: 15);
 
         Assert.True(shop.Autopilot.PlansMade > plans);
-        AssertStandsAt(shop.Shelf("Condom Stock Shelf").KeeperPoint);
+        AssertStandsAt(shop.Shelves.Named("Condom Stock Shelf").KeeperPoint);
     }
 
     [Fact]
     public void SwitchedOff_LetsGoOfTheStick_AndTheShopkeeperStops()
     {
         world.StepSeconds(0.5, FrameTime);
-        Assert.NotEqual(Vector2.Zero, shop.Joystick.Axes);
+        Assert.NotEqual(Vector2.Zero, shop.Hud.Joystick.Axes);
 
         shop.Autopilot.Enabled = false;
         world.Step(3, FrameTime);
-        var stoppedAt = shop.Shopkeeper.Transform.Position;
+        var stoppedAt = shop.Shopkeeper.Object.Transform.Position;
         world.StepSeconds(1, FrameTime);
 
-        Assert.Equal(Vector2.Zero, shop.Joystick.Axes);
-        Assert.True(Vector3.Distance(stoppedAt, shop.Shopkeeper.Transform.Position) < 0.01f);
+        Assert.Equal(Vector2.Zero, shop.Hud.Joystick.Axes);
+        Assert.True(Vector3.Distance(stoppedAt, shop.Shopkeeper.Object.Transform.Position) < 0.01f);
     }
 
     private double RunUntil(Func<bool> done, double limit)
@@ -191,7 +191,7 @@ public sealed class AutopilotDriverTests : IDisposable
         var frames = 0;
         while (!done())
         {
-            Assert.True(frames * FrameTime < limit, $"Not done after {limit} s; the autopilot is {shop.Autopilot.Phase} at {shop.Shopkeeper.Transform.Position}.");
+            Assert.True(frames * FrameTime < limit, $"Not done after {limit} s; the autopilot is {shop.Autopilot.Phase} at {shop.Shopkeeper.Object.Transform.Position}.");
             world.Step(dt: FrameTime);
             frames++;
         }
@@ -201,19 +201,19 @@ public sealed class AutopilotDriverTests : IDisposable
 
     private void AssertStandsAt(Transform point)
     {
-        var distance = Vector2.Distance(Flat(shop.Shopkeeper.Transform.Position), Flat(point.Position));
+        var distance = Vector2.Distance(Flat(shop.Shopkeeper.Object.Transform.Position), Flat(point.Position));
         Assert.True(distance < shop.Autopilot.arriveDistance + 0.15f, $"It stands {distance} from {point.Name}.");
         world.Step(3, FrameTime);
-        Assert.Equal(Vector2.Zero, shop.Joystick.Axes);
+        Assert.Equal(Vector2.Zero, shop.Hud.Joystick.Axes);
     }
 
     /// <summary>Hangs goods on the shopkeeper's stack points bottom first, as its carrying does.</summary>
     private void Carry(params string[] types)
     {
-        var height = Enumerable.Range(0, CharacterLooks.StackPoints).Count(i => shop.CondomStackPoints[i].ChildCount + shop.EnergyPillStackPoints[i].ChildCount > 0);
+        var height = Enumerable.Range(0, CharacterLooks.StackPoints).Count(i => shop.Shopkeeper.CondomStackPoints[i].ChildCount + shop.Shopkeeper.EnergyPillStackPoints[i].ChildCount > 0);
         foreach (var type in types)
         {
-            var (template, points) = type == ShelfLayout.Condom ? (shop.CondomTemplate, shop.CondomStackPoints) : (shop.EnergyPillTemplate, shop.EnergyPillStackPoints);
+            var (template, points) = type == ShelfLayout.Condom ? (shop.Goods.Condom, shop.Shopkeeper.CondomStackPoints) : (shop.Goods.EnergyPill, shop.Shopkeeper.EnergyPillStackPoints);
             var point = points[height++];
             world.Scene.Clone(template, point.Position, point.Rotation, point);
         }
@@ -221,7 +221,7 @@ public sealed class AutopilotDriverTests : IDisposable
 
     private void Clear()
     {
-        foreach (var point in shop.CondomStackPoints.Concat(shop.EnergyPillStackPoints))
+        foreach (var point in shop.Shopkeeper.CondomStackPoints.Concat(shop.Shopkeeper.EnergyPillStackPoints))
         {
             foreach (var child in point.Children.ToList())
             {

@@ -24,33 +24,33 @@ public sealed class AutopilotShoppingTests : IDisposable
     [Fact]
     public void WithTheMoney_BuysAnIncomeLevelOnTheUpgradeScreen_ThenTheLockedShelfOnItsSpot()
     {
-        shop.Wallet.EarnCurrency(ShopEconomy.EarningUpgradeStartPrice);
-        RunUntil(() => shop.Upgrades.earningLevel == 1, seconds: 10);
-        RunUntil(() => !shop.UpgradeScreen.ActiveSelf, seconds: 2);
-        Assert.Equal((0, 0), (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel));
+        shop.Economy.Wallet.EarnCurrency(ShopEconomy.EarningUpgradeStartPrice);
+        RunUntil(() => shop.Upgrades.Manager.earningLevel == 1, seconds: 10);
+        RunUntil(() => !shop.Upgrades.Screen.ActiveSelf, seconds: 2);
+        Assert.Equal((0, 0), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel));
 
         // Next it saves for a shelf; the cheaper upgrades wait their turn.
-        var spot = shop.UnlockSpots[0];
-        shop.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
+        var spot = shop.Shelves.UnlockSpots[0];
+        shop.Economy.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
         RunUntil(() => spot.IsUnlocked, seconds: 30);
         Assert.Null(shop.Autopilot.UnlockTarget);
-        Assert.Equal((0, 0, 1), (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel));
+        Assert.Equal((0, 0, 1), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel));
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
 
     [Fact]
     public void ADoneMission_IsClaimedWithTheFreeChoice_AndTheScreensAreClosedAfter()
     {
-        var mission = shop.Missions.activeMissions[0];
+        var mission = shop.Missions.Manager.activeMissions[0];
         mission.isRevealed = true;
-        shop.Missions.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
-        var gems = (double)shop.Wallet.currentGems;
+        shop.Missions.Manager.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
+        var gems = (double)shop.Economy.Wallet.currentGems;
 
-        RunUntil(() => shop.Missions.GetCompletedMissionCount() == 1, seconds: 10);
-        RunUntil(() => !shop.MissionScreen.missionsPanel!.ActiveSelf, seconds: 5);
+        RunUntil(() => shop.Missions.Manager.GetCompletedMissionCount() == 1, seconds: 10);
+        RunUntil(() => !shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: 5);
 
-        Assert.False(shop.RewardChoiceScreen.ActiveSelf);
-        Assert.Equal(gems + mission.data.rewardGems, (double)shop.Wallet.currentGems);
+        Assert.False(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.Equal(gems + mission.data.rewardGems, (double)shop.Economy.Wallet.currentGems);
         Assert.Equal(1, shop.Autopilot.ClaimPresses);
     }
 
@@ -58,11 +58,11 @@ public sealed class AutopilotShoppingTests : IDisposable
     public void ACoveredMission_DoesNotHoldItOnTheMissionsScreen()
     {
         // Done but still behind its countdown: the claim takes no press.
-        var mission = shop.Missions.activeMissions[0];
-        shop.Missions.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
-        RunUntil(() => shop.MissionScreen.missionsPanel!.ActiveSelf, seconds: shop.Autopilot.missionLookInterval + 15);
-        RunUntil(() => !shop.MissionScreen.missionsPanel!.ActiveSelf, seconds: 6);
-        Assert.Equal(0, shop.Missions.GetCompletedMissionCount());
+        var mission = shop.Missions.Manager.activeMissions[0];
+        shop.Missions.Manager.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
+        RunUntil(() => shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: shop.Autopilot.missionLookInterval + 15);
+        RunUntil(() => !shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: 6);
+        Assert.Equal(0, shop.Missions.Manager.GetCompletedMissionCount());
     }
 
     private void RunUntil(Func<bool> done, double seconds)

@@ -10,13 +10,25 @@ using static CornerShop.Game.Layout.ShopLayout;
 
 namespace CornerShop.Game.Scenes;
 
-// The room and what lies outside it: floor, walls, shop front, doors, pavement and road, and the points
-// where customers appear and vanish.
-public sealed partial class ShopScene
+/// <summary>The room and what lies outside it: floor, walls, shop front, doors, pavement and road, and the points where customers appear and vanish.</summary>
+/// <param name="SpawnPoint">Where customers appear, out on the street.</param>
+/// <param name="ExitPoint">Customers remove themselves when they touch this volume.</param>
+/// <param name="Entrance">The volume in front of the doorway that opens the doors.</param>
+/// <param name="LeftDoor">The left leaf, turned about its hinge by <paramref name="Doors"/>.</param>
+/// <param name="RightDoor">The right leaf.</param>
+/// <param name="Doors">Opens the doors while someone stands in <paramref name="Entrance"/>.</param>
+public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, SceneObject Entrance, Transform LeftDoor, Transform RightDoor, DoubleDoorMechanics Doors)
 {
-    private void BuildRoom()
+    internal static RoomArea Build(Scene scene)
     {
-        var scene = Engine.Scene;
+        BuildRoom(scene);
+        var (spawnPoint, exitPoint) = BuildStreet(scene);
+        var (entrance, leftDoor, rightDoor, doors) = BuildEntrance(scene);
+        return new RoomArea(spawnPoint, exitPoint, entrance, leftDoor, rightDoor, doors);
+    }
+
+    private static void BuildRoom(Scene scene)
+    {
         var room = Root(scene, "Room", Vector3.Zero);
 
         Solid(room, "Grass", PrimitiveShape.Plane, new Vector3(80, 1, 80), new Vector3(0, -0.03f, 0), Paint("Grass", Grass));
@@ -64,9 +76,8 @@ public sealed partial class ShopScene
         Plant(room, "Plant Front Left", new Vector3(RoomLeft + 0.7f, 0, RoomFront + 0.7f));
     }
 
-    private void BuildStreet()
+    private static (Transform SpawnPoint, SceneObject ExitPoint) BuildStreet(Scene scene)
     {
-        var scene = Engine.Scene;
         var street = Root(scene, "Street", Vector3.Zero);
         var width = StreetRight - StreetLeft;
         Solid(street, "Pavement", PrimitiveShape.Plane, new Vector3(width, 1, RoomFront - PavementFront), new Vector3(0, 0.001f, (RoomFront + PavementFront) / 2), Paint("Pavement", Pavement));
@@ -77,17 +88,17 @@ public sealed partial class ShopScene
         for (var x = StreetLeft + 1f; x < StreetRight; x += 3f)
             Solid(street, "Road Dash", PrimitiveShape.Plane, new Vector3(1.4f, 1, 0.15f), new Vector3(x + 0.7f, 0.003f, roadMiddle), marking);
 
-        SpawnPoint = Point(street, "SpawnPoint", ShopLayout.SpawnPoint);
+        var spawnPoint = Point(street, "SpawnPoint", ShopLayout.SpawnPoint);
 
         // Customers remove themselves when they touch this volume; its name and tag are how they find it.
-        ExitPoint = Root(scene, "ExitPoint", ShopLayout.ExitPoint);
-        ExitPoint.Tag = "ExitPoint";
-        ExitPoint.AddComponent(new BoxCollider { size = ExitTriggerSize, isTrigger = true });
+        var exitPoint = Root(scene, "ExitPoint", ShopLayout.ExitPoint);
+        exitPoint.Tag = "ExitPoint";
+        exitPoint.AddComponent(new BoxCollider { size = ExitTriggerSize, isTrigger = true });
+        return (spawnPoint, exitPoint);
     }
 
-    private void BuildEntrance()
+    private static (SceneObject Entrance, Transform LeftDoor, Transform RightDoor, DoubleDoorMechanics Doors) BuildEntrance(Scene scene)
     {
-        var scene = Engine.Scene;
         var front = Root(scene, "Shop Front", new Vector3(0, 0, RoomFront));
         var wall = Paint("Wall", Wall);
         var frame = Paint("Window Frame", Frame);
@@ -105,21 +116,22 @@ public sealed partial class ShopScene
         Solid(front, "Door Mat", PrimitiveShape.Plane, new Vector3(2 * DoorwayHalfWidth, 1, 1.2f), new Vector3(DoorwayCenter, 0.004f, 0.9f), Paint("Door Mat", DoorMat));
 
         // Each leaf turns about its hinge at the doorway's side; the doors' component drives their local rotations.
-        LeftDoor = DoorLeaf(front, "Left Door", doorLeft, +1, frame, glass);
-        RightDoor = DoorLeaf(front, "Right Door", doorRight, -1, frame, glass);
+        var leftDoor = DoorLeaf(front, "Left Door", doorLeft, +1, frame, glass);
+        var rightDoor = DoorLeaf(front, "Right Door", doorRight, -1, frame, glass);
 
-        Entrance = Root(scene, "Entrance", new Vector3(DoorwayCenter, 1f, RoomFront));
-        Entrance.AddComponent(new BoxCollider { size = DoorTriggerSize, isTrigger = true });
+        var entrance = Root(scene, "Entrance", new Vector3(DoorwayCenter, 1f, RoomFront));
+        entrance.AddComponent(new BoxCollider { size = DoorTriggerSize, isTrigger = true });
         var (leftOpen, leftClosed, rightOpen, rightClosed) = DoorRotations;
-        Doors = Entrance.AddComponent(new DoubleDoorMechanics
+        var doors = entrance.AddComponent(new DoubleDoorMechanics
         {
-            leftDoor = LeftDoor,
-            rightDoor = RightDoor,
+            leftDoor = leftDoor,
+            rightDoor = rightDoor,
             leftDoorOpenRotation = leftOpen,
             leftDoorClosedRotation = leftClosed,
             rightDoorOpenRotation = rightOpen,
             rightDoorClosedRotation = rightClosed,
         });
+        return (entrance, leftDoor, rightDoor, doors);
     }
 
     /// <summary>The shop front between <paramref name="x0"/> and <paramref name="x1"/>: a sill, glass panes between slim posts, a band above; solid to walk into up to the wall's height.</summary>

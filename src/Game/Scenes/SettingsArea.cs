@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.FrontEnd;
 using CornerShop.Game.Layout;
+using CornerShop.Platform;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
@@ -10,15 +11,13 @@ using static CornerShop.Game.Scenes.ScreenKit;
 
 namespace CornerShop.Game.Scenes;
 
-// The settings screen: languages, sound, the support mail, the two web links and quitting the game.
-public sealed partial class ShopScene
+/// <summary>The settings screen: languages, sound, the support mail, the two web links and quitting the game.</summary>
+public sealed record SettingsArea(SceneObject Screen)
 {
-    public SceneObject SettingsScreen { get; private set; } = null!;
-
-    private void BuildSettings()
+    internal static SettingsArea Build(Engine engine)
     {
-        var box = Screen(Engine.Scene, "Settings Screen", "Settings", ScreenLayout.SettingsBox, titleKey: "settings.title");
-        SettingsScreen = box.Transform.Parent!.SceneObject;
+        var box = ScreenKit.Screen(engine.Scene, "Settings Screen", "Settings", ScreenLayout.SettingsBox, titleKey: "settings.title");
+        var screen = box.Transform.Parent!.SceneObject;
         CloseButton(box);
         var o = box.SceneObject;
 
@@ -31,15 +30,14 @@ public sealed partial class ShopScene
             ScreenKit.Button(o, "Language " + locales[i].Code, locales[i].Name, new Vector2(0, 0), new Vector2(50 + i * 250, 180), new Vector2(230, 80), ScreenLayout.SpeedColor, () => selector.ChangeLocale(index));
         }
 
-        var audio = AudioService.Of(Engine);
+        var audio = AudioService.Of(engine);
         Label(o, "Sound Label", "Sound", new Vector2(0, 0), new Vector2(50, 300), new Vector2(300, 50), ScreenLayout.BodySize, TextAlignment.Left, key: "settings.sound");
-        var sound = ScreenKit.Button(o, "Sound", SoundCaption(audio), new Vector2(0, 0), new Vector2(50, 360), new Vector2(230, 80), ScreenLayout.CapacityColor, key: SoundKey(audio));
-        var soundCaption = sound.SceneObject.Transform.Find("Caption")!.SceneObject;
+        var (sound, soundCaption) = ScreenKit.Button(o, "Sound", SoundCaption(audio), new Vector2(0, 0), new Vector2(50, 360), new Vector2(230, 80), ScreenLayout.CapacityColor, key: SoundKey(audio));
         sound.onClick.AddListener(() =>
         {
             audio.Muted = !audio.Muted;
-            soundCaption.GetComponent<Text>()!.text = SoundCaption(audio);
-            soundCaption.GetComponent<LocalizedText>()!.SetKey(SoundKey(audio));
+            soundCaption.text = SoundCaption(audio);
+            soundCaption.SceneObject.GetComponent<LocalizedText>()!.SetKey(SoundKey(audio));
         });
 
         // The support mail: a subject and a message, sent through the system's mail program.
@@ -48,13 +46,14 @@ public sealed partial class ShopScene
         subject.Place(new Vector2(0, 0), new Vector2(50, 530), new Vector2(760, 70));
         var body = o.CreateChild("Message").AddComponent(new InputField { placeholder = "What happened?", fontSize = ScreenLayout.BodySize - 4, characterLimit = 500 });
         body.Place(new Vector2(0, 0), new Vector2(50, 615), new Vector2(760, 70));
-        var send = ScreenKit.Button(o, "Send", "Send", new Vector2(0, 0), new Vector2(830, 570), new Vector2(240, 90), ScreenLayout.BuyColor, key: "settings.send");
-        o.AddComponent(new SettingPanel { subjectInput = subject, bodyInput = body, sendEmailButton = send, buildID = Engine.AppInfo.Version });
+        var send = ScreenKit.Button(o, "Send", "Send", new Vector2(0, 0), new Vector2(830, 570), new Vector2(240, 90), ScreenLayout.BuyColor, key: "settings.send").Button;
+        o.AddComponent(new SettingPanel { subjectInput = subject, bodyInput = body, sendEmailButton = send, buildID = engine.AppInfo.Version });
 
         var links = o.AddComponent(new DemoSetting());
         ScreenKit.Button(o, "Privacy Policy", "Privacy policy", new Vector2(1, 0), new Vector2(-50, 120), new Vector2(340, 80), ScreenLayout.Track, links.OpenPrivacyPolicy, key: "settings.privacy");
         ScreenKit.Button(o, "Profile", "Follow us", new Vector2(1, 0), new Vector2(-50, 220), new Vector2(340, 80), ScreenLayout.Track, links.OpenInstagram, key: "settings.profile");
-        ScreenKit.Button(o, "Quit", "Quit", new Vector2(1, 1), new Vector2(-50, -40), new Vector2(240, 90), ScreenLayout.CloseColor, Engine.RequestQuit, key: "common.quit");
+        ScreenKit.Button(o, "Quit", "Quit", new Vector2(1, 1), new Vector2(-50, -40), new Vector2(240, 90), ScreenLayout.CloseColor, engine.RequestQuit, key: "common.quit");
+        return new SettingsArea(screen);
     }
 
     // The caption until the string tables are in, then the key's text in the chosen language.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
-using DustbinLidControl = CornerShop.Game.ShopFloor.Dustbin;
-using CornerShop.Platform.Animation;
+using CornerShop.Platform;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -12,19 +11,37 @@ using static CornerShop.Game.Layout.ShelfLayout;
 
 namespace CornerShop.Game.Scenes;
 
-// The furniture the game is played on: stock and display shelves, the counter with its till and the
-// checkout line, and the dustbin.
-public sealed partial class ShopScene
+/// <summary>The stock and display shelves the game is played on, and the unlock spots of the ones still locked.</summary>
+/// <param name="All">Every shelf, in the order of <see cref="ShelfLayout.Shelves"/>.</param>
+/// <param name="UnlockSpots">The unlock spots of the locked display shelves, in the order of <see cref="ShelfLayout.Shelves"/>.</param>
+public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<ShelfUnlockSpot> UnlockSpots)
 {
-    private void BuildShelves()
+    /// <summary>The shelf built from the plan named <paramref name="name"/>.</summary>
+    /// <exception cref="KeyNotFoundException">No shelf has that name.</exception>
+    public ShelfParts Named(string name)
     {
-        foreach (var plan in ShelfLayout.Shelves)
-            shelves.Add(plan.IsStock ? StockShelf(plan) : DisplayShelf(plan));
+        foreach (var shelf in All)
+        {
+            if (shelf.Plan.Name == name)
+                return shelf;
+        }
+
+        throw new KeyNotFoundException($"The shop has no shelf named '{name}'.");
     }
 
-    private ShelfParts StockShelf(ShelfPlan plan)
+    /// <remarks>A stock shelf the settings store has never seen is given its first stock here.</remarks>
+    internal static ShelvesArea Build(Engine engine, GoodsArea goods)
     {
-        var shelf = ShelfRoot(plan, StockSize);
+        var shelves = new List<ShelfParts>();
+        var unlockSpots = new List<ShelfUnlockSpot>();
+        foreach (var plan in ShelfLayout.Shelves)
+            shelves.Add(plan.IsStock ? StockShelf(engine, goods, plan) : DisplayShelf(engine, goods, plan, unlockSpots));
+        return new ShelvesArea(shelves, unlockSpots);
+    }
+
+    private static ShelfParts StockShelf(Engine engine, GoodsArea goods, ShelfPlan plan)
+    {
+        var shelf = ShelfRoot(engine.Scene, plan, StockSize);
         var (w, h, d) = (StockSize.X, StockSize.Y, StockSize.Z);
         var metal = Paint("Stock Shelf Metal", StockMetal);
         var board = Paint("Stock Shelf Board", StockBoard);
@@ -41,7 +58,7 @@ public sealed partial class ShopScene
 
         // A sign in the goods' colour with a big copy of the goods tells from afar what is kept here.
         var sign = Solid(shelf, "Sign", PrimitiveShape.Box, new Vector3(1.1f, 0.42f, 0.04f), new Vector3(0, h - 0.12f, d / 2 - 0.08f), Paint("Stock Sign", Color.FromHex("FFF6E0")));
-        var icon = GoodsModel(sign, plan.ObjectType + " Sign Icon", plan.ObjectType, 0);
+        var icon = Figures.GoodsModel(sign, plan.ObjectType + " Sign Icon", plan.ObjectType, 0);
         icon.Transform.LocalPosition = new Vector3(0, -0.12f, -0.12f);
         icon.Transform.LocalScale = new Vector3(1.1f);
 
@@ -49,13 +66,13 @@ public sealed partial class ShopScene
         var keeper = Point(shelf, "Keeper Point", new Vector3(0, 0, -KeeperReach));
         var wait = Point(shelf, "Wait Point", new Vector3(0, 0, -WaitReach));
         var parts = new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper, wait);
-        AddShelfManager(parts);
+        AddShelfManager(engine, goods, parts);
         return parts;
     }
 
-    private ShelfParts DisplayShelf(ShelfPlan plan)
+    private static ShelfParts DisplayShelf(Engine engine, GoodsArea goods, ShelfPlan plan, List<ShelfUnlockSpot> unlockSpots)
     {
-        var shelf = ShelfRoot(plan, DisplaySize);
+        var shelf = ShelfRoot(engine.Scene, plan, DisplaySize);
         var (w, d) = (DisplaySize.X, DisplaySize.Z);
         var wood = Paint("Display Wood", DisplayWood);
         var top = Paint("Display Top", DisplayTop);
@@ -75,10 +92,10 @@ public sealed partial class ShopScene
         var wait = Point(shelf, "Wait Point", new Vector3(0, 0, WaitReach));
 
         var parts = new ShelfParts(plan, shelf, slots, points, keeper, wait);
-        AddShelfManager(parts);
+        AddShelfManager(engine, goods, parts);
         if (!plan.Unlocked)
         {
-            UnlockSpot(parts);
+            unlockSpots.Add(UnlockSpot(engine.Scene, parts));
             shelf.SetActive(false);
         }
 
@@ -89,25 +106,25 @@ public sealed partial class ShopScene
     /// A locked shelf is hidden until it is bought; a worn patch of floor shows where it will stand, with its
     /// price on it. Standing still on the patch, or on either long side of it as at a shelf, buys it.
     /// </summary>
-    private void UnlockSpot(ShelfParts shelf)
+    private static ShelfUnlockSpot UnlockSpot(Scene scene, ShelfParts shelf)
     {
         var plan = shelf.Plan;
-        var mark = Root(Engine.Scene, plan.Name + " Spot", plan.Position + new Vector3(0, 0.004f, 0));
+        var mark = Root(scene, plan.Name + " Spot", plan.Position + new Vector3(0, 0.004f, 0));
         Mesh(mark, PrimitiveShape.Plane, new Vector3(DisplaySize.X + 0.3f, 1, DisplaySize.Z + 0.3f), Paint("Locked Spot", LockedMark));
         mark.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(DisplaySize.X, 2, 2 * TriggerReach), isTrigger = true });
         var label = mark.CreateChild("Price");
         label.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = LockedPriceColor });
-        unlockSpots.Add(mark.AddComponent(new ShelfUnlockSpot
+        return mark.AddComponent(new ShelfUnlockSpot
         {
             shelfName = plan.Name,
             shelf = shelf.Object.GetComponent<ShelfManager>(),
             price = ShopEconomy.ShelfUnlockPrices[plan.Name],
             priceText = price,
-        }));
+        });
     }
 
-    private void AddShelfManager(ShelfParts shelf)
+    private static void AddShelfManager(Engine engine, GoodsArea goods, ShelfParts shelf)
     {
         var plan = shelf.Plan;
         shelf.Object.AddComponent(new ShelfManager
@@ -117,22 +134,22 @@ public sealed partial class ShopScene
             stackPoints = new List<Transform>(shelf.Slots),
             isPickable = plan.IsStock,
             isCustomerPickable = !plan.IsStock,
-            itemPrefab = plan.ObjectType == Condom ? CondomTemplate : EnergyPillTemplate,
-            materials = GoodsShades(plan.ObjectType),
+            itemPrefab = goods.For(plan.ObjectType),
+            materials = Figures.GoodsShades(plan.ObjectType),
             autoRestockInterval = StockRestockInterval,
             customerPoints = new List<Transform>(shelf.CustomerPoints),
         });
 
         // A stock shelf the store has never seen starts full; from then on its stored count is the truth.
         var key = plan.Name + ShelfManager.StockKeySuffix;
-        if (plan.IsStock && !Engine.Settings.HasKey(key))
-            Engine.Settings.SetInt(key, ShopEconomy.FirstRunStock);
+        if (plan.IsStock && !engine.Settings.HasKey(key))
+            engine.Settings.SetInt(key, ShopEconomy.FirstRunStock);
     }
 
     /// <summary>The shelf's object with its volume, and one blocking box over its whole frame.</summary>
-    private SceneObject ShelfRoot(ShelfPlan plan, Vector3 size)
+    private static SceneObject ShelfRoot(Scene scene, ShelfPlan plan, Vector3 size)
     {
-        var shelf = Root(Engine.Scene, plan.Name, plan.Position);
+        var shelf = Root(scene, plan.Name, plan.Position);
         shelf.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(size.X, 2, 2 * TriggerReach), isTrigger = true });
         var frame = shelf.CreateChild("Frame");
         frame.AddComponent(new BoxCollider { center = new Vector3(0, size.Y / 2, 0), size = size });
@@ -153,60 +170,5 @@ public sealed partial class ShopScene
         }
 
         return slots;
-    }
-
-    private void BuildCheckout()
-    {
-        var scene = Engine.Scene;
-        Counter = Root(scene, "Counter", CounterPosition);
-        Blocking(Counter, "Counter Body", PrimitiveShape.Box, CounterSize - new Vector3(0, 0.05f, 0), new Vector3(0, (CounterSize.Y - 0.05f) / 2, 0), Paint("Counter Wood", CounterWood));
-        Solid(Counter, "Counter Top", PrimitiveShape.Box, new Vector3(CounterSize.X + 0.1f, 0.05f, CounterSize.Z + 0.1f), new Vector3(0, CounterSize.Y - 0.025f, 0), Paint("Counter Top", CounterTop));
-
-        var till = Root(scene, "Till", TillPosition);
-        var body = Paint("Till Body", TillBody);
-        Solid(till, "Till Drawer", PrimitiveShape.Box, new Vector3(0.5f, 0.14f, 0.45f), new Vector3(0, 0.07f, 0), body);
-        Solid(till, "Till Keys", PrimitiveShape.Box, new Vector3(0.3f, 0.08f, 0.25f), new Vector3(-0.05f, 0.18f, 0), Paint("Till Keys", Color.FromHex("D0D4DA")));
-        var screen = Solid(till, "Till Screen", PrimitiveShape.Box, new Vector3(0.05f, 0.22f, 0.3f), new Vector3(0.17f, 0.3f, 0), Paint("Till Screen", TillScreen));
-        screen.Transform.LocalEulerAngles = new Vector3(0, 0, 15);
-
-        // Customers in the line face this point; it is found by its name.
-        LookPoint = Root(scene, "LookPoint", ShelfLayout.LookPoint);
-
-        var line = Root(scene, "Checkout", Vector3.Zero);
-        var mark = Paint("Queue Mark", QueueMark);
-        var places = new List<CashierPoint>();
-        for (var i = 0; i < ShelfLayout.CheckoutPlaces.Count; i++)
-        {
-            var place = Point(line, $"Checkout Place {i}", ShelfLayout.CheckoutPlaces[i]);
-            checkoutPlaces.Add(place);
-            places.Add(new CashierPoint { point = place });
-            Solid(place.SceneObject, "Mark", PrimitiveShape.Plane, new Vector3(0.6f, 1, 0.12f), new Vector3(0, 0.005f, -0.35f), mark);
-        }
-
-        Checkout = line.AddComponent(new CashierManager { cashierPoints = places, customerwait = ShopEconomy.CheckoutExtraWait });
-    }
-
-    private void BuildDustbin()
-    {
-        // The volume's object is where thrown-away goods fly to: the mouth of the bin. It faces the street,
-        // so the lid, hinged at its back, opens towards the camera.
-        Dustbin = Root(Engine.Scene, "Dustbin", DustbinPosition + new Vector3(0, DustbinHeight, 0));
-        Dustbin.Transform.Rotation = Rotations.Euler(0, 180, 0);
-        Dustbin.Tag = "Dustbin";
-        Dustbin.AddComponent(new BoxCollider { center = new Vector3(0, 1 - DustbinHeight, 0), size = DustbinTriggerSize, isTrigger = true });
-        Dustbin.AddComponent(new Animator());
-        Dustbin.AddComponent(new DustbinLidControl());
-        Dustbin.AddComponent(new PoseRig { lidOpenDegrees = DustbinLidOpenAngle });
-
-        var bin = Blocking(Dustbin, "Bin", PrimitiveShape.Cylinder, new Vector3(DustbinWidth, DustbinHeight, DustbinWidth), new Vector3(0, -DustbinHeight / 2, 0), Paint("Bin", Bin));
-        Solid(bin, "Bin Rim", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.06f, 0.06f, DustbinWidth + 0.06f), new Vector3(0, DustbinHeight / 2 - 0.03f, 0), Paint("Bin Lid", BinLid));
-
-        var lid = Dustbin.CreateChild("Lid");
-        lid.Transform.LocalPosition = new Vector3(0, 0.02f, -DustbinWidth / 2);
-        Solid(lid, "Lid Top", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.08f, 0.06f, DustbinWidth + 0.08f), new Vector3(0, 0.03f, DustbinWidth / 2), Paint("Bin Lid", BinLid));
-        Solid(lid, "Lid Handle", PrimitiveShape.Box, new Vector3(0.2f, 0.05f, 0.06f), new Vector3(0, 0.08f, DustbinWidth - 0.06f), Paint("Bin Handle", Color.FromHex("2B3F28")));
-        DustbinLid = lid.Transform;
-        // In the bin's own frame (turned to face the street) this is beside it, on the side of the room.
-        DustbinKeeperPoint = Point(Dustbin, "Keeper Point", new Vector3(0.75f, -DustbinHeight, 0.3f));
     }
 }

@@ -12,33 +12,27 @@ using static CornerShop.Game.Scenes.ScreenKit;
 
 namespace CornerShop.Game.Scenes;
 
-// The customization screen: categories and options on the left, and on the right a model of the character
-// turning slowly in front of the camera, wearing what is chosen.
-public sealed partial class ShopScene
+/// <summary>
+/// The customization screen: categories and options on the left, and on the right a model of the character
+/// turning slowly in front of the camera, wearing what is chosen; the shopkeeper in the shop wears it too.
+/// </summary>
+/// <param name="Screen">The screen, hidden until its HUD button opens it.</param>
+/// <param name="Preview">The turning model the choices are shown on; shown while <paramref name="Screen"/> is.</param>
+/// <param name="Manager">Keeps the chosen options.</param>
+/// <param name="ShopkeeperLook">What the shopkeeper in the shop wears of the chosen look.</param>
+public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, CharacterCustomizationManager Manager, WornLook ShopkeeperLook)
 {
-    public const string CustomizeScreenName = "customize";
-
-    public SceneObject CustomizeScreen { get; private set; } = null!;
-
-    /// <summary>The turning model the choices are shown on; shown while the customization screen is.</summary>
-    public SceneObject Preview { get; private set; } = null!;
-
-    public CharacterCustomizationManager Customization { get; private set; } = null!;
-
-    /// <summary>What the shopkeeper in the shop wears of the chosen look.</summary>
-    public WornLook ShopkeeperLook { get; private set; } = null!;
-
-    private void BuildCustomization()
+    /// <summary>The screen, built with the other screens; <see cref="Build"/> adds the preview once the camera stands.</summary>
+    internal static SceneObject BuildScreen(Scene scene)
     {
-        var scene = Engine.Scene;
         // The screen takes the input but leaves the view clear on the right, where the preview turns.
         var screen = scene.CreateObject("Customize Screen").AddComponent(new Panel { modal = true, closeOnBack = true, color = Color.Clear });
         screen.Stretch();
-        CustomizeScreen = screen.SceneObject;
-        var box = CustomizeScreen.CreateChild("Customize Screen Box").AddComponent(new Panel { color = ScreenLayout.Box });
+        var customizeScreen = screen.SceneObject;
+        var box = customizeScreen.CreateChild("Customize Screen Box").AddComponent(new Panel { color = ScreenLayout.Box });
         box.Place(new Vector2(0, 0.5f), new Vector2(40, 0), ScreenLayout.CustomizeBox);
         Label(box.SceneObject, "Title", "Customize", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(ScreenLayout.CustomizeBox.X - 120, 70), ScreenLayout.TitleSize, key: "customize.title");
-        ScreenKit.Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => CustomizeScreen.SetActive(false));
+        ScreenKit.Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => customizeScreen.SetActive(false));
 
         var categories = box.SceneObject.CreateChild("Categories").AddComponent(new VerticalList { spacing = 12 });
         categories.Place(new Vector2(0, 0), new Vector2(30, 120), new Vector2(260, 400));
@@ -60,29 +54,29 @@ public sealed partial class ShopScene
         icon.Stretch(8);
         face.AddComponent(new UI_OptionButton { icon = icon, selectButton = optionButton });
 
-        CustomizeScreen.AddComponent(new UI_CusomizationManager { categoryButtonPrefab = categoryTemplate, categoryButtonContainer = categories.Transform });
-        CustomizeScreen.AddComponent(new UI_OptionsPanel { optionButtonPrefab = optionTemplate, optionButtonContainer = options.Transform });
-        var play = ScreenKit.Button(box.SceneObject, "Play", "Show off", new Vector2(0, 1), new Vector2(30, -30), new Vector2(260, 90), ScreenLayout.HudButtonColor, key: "customize.play");
+        customizeScreen.AddComponent(new UI_CusomizationManager { categoryButtonPrefab = categoryTemplate, categoryButtonContainer = categories.Transform });
+        customizeScreen.AddComponent(new UI_OptionsPanel { optionButtonPrefab = optionTemplate, optionButtonContainer = options.Transform });
+        var play = ScreenKit.Button(box.SceneObject, "Play", "Show off", new Vector2(0, 1), new Vector2(30, -30), new Vector2(260, 90), ScreenLayout.HudButtonColor, key: "customize.play").Button;
         play.onClick.AddListener(play.SceneObject.AddComponent(new UI_PlayAnimationButton()).PlayAnimation);
-        CustomizeScreen.SetActive(false);
+        customizeScreen.SetActive(false);
+        return customizeScreen;
     }
 
     /// <summary>A person like the shopkeeper whose shirt and hair are options; it rides along in front of the camera, to the right.</summary>
-    private void BuildPreview()
+    internal static CustomizationArea Build(Scene scene, SceneObject screen, CameraArea camera, ShopkeeperArea shopkeeper)
     {
-        var camera = Camera.SceneObject;
-        Preview = camera.CreateChild("Customization Preview");
-        Preview.Transform.LocalPosition = ShopLayout.PreviewOffset;
-        var animator = Preview.AddComponent(new Animator());
-        Preview.AddComponent(new PoseRig { animator = animator });
-        Preview.AddComponent(new Turntable());
+        var preview = camera.Camera.SceneObject.CreateChild("Customization Preview");
+        preview.Transform.LocalPosition = ShopLayout.PreviewOffset;
+        var animator = preview.AddComponent(new Animator());
+        preview.AddComponent(new PoseRig { animator = animator });
+        preview.AddComponent(new Turntable());
 
         var skin = Paint("Preview Skin", CharacterLooks.ShopkeeperSkin);
         var trousers = Paint("Preview Trousers", CharacterLooks.ShopkeeperTrousers);
         // The shirt and the hair come from the options: the body's own mesh is left clear.
-        Person(Preview, Paint("Preview Body", Color.Clear), trousers, skin, Paint("Preview Hair", Color.Clear), hat: null);
-        var body = Preview.Transform.Find(BodyPart)!.SceneObject;
-        var head = Preview.Transform.Find(HeadPart)!.SceneObject;
+        Figures.Person(preview, Paint("Preview Body", Color.Clear), trousers, skin, Paint("Preview Hair", Color.Clear), hat: null);
+        var body = preview.Transform.Find(ShopScene.BodyPart)!.SceneObject;
+        var head = preview.Transform.Find(ShopScene.HeadPart)!.SceneObject;
 
         var shirts = new List<CharacterCustomizationOption>();
         foreach (var (name, color) in CharacterLooks.ShirtOptions)
@@ -105,22 +99,23 @@ public sealed partial class ShopScene
             new CharacterCustomizationCategory { name = "Shirt", id = "Shirt", description = "Shirt", options = shirts.ToArray() },
             new CharacterCustomizationCategory { name = "Hair", id = "Hair", description = "Hair", options = hairs.ToArray() },
         };
-        Customization = Preview.AddComponent(new CharacterCustomizationManager { categories = categories, animator = animator });
-        Customization.SetNames();
-        Customization.SetIcons();
-        Preview.SetActive(false);
-        Engine.Scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = CustomizeScreen, target = Preview });
-        DressShopkeeper(shirts, hairs);
+        var manager = preview.AddComponent(new CharacterCustomizationManager { categories = categories, animator = animator });
+        manager.SetNames();
+        manager.SetIcons();
+        preview.SetActive(false);
+        scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = screen, target = preview });
+        var look = DressShopkeeper(shopkeeper, manager, shirts, hairs);
+        return new CustomizationArea(screen, preview, manager, look);
     }
 
     /// <summary>The same options on the shopkeeper: a shirt repaints its shirt and sleeves, hair its hair, and the cap sits on top.</summary>
-    private void DressShopkeeper(List<CharacterCustomizationOption> shirts, List<CharacterCustomizationOption> hairs)
+    private static WornLook DressShopkeeper(ShopkeeperArea shopkeeper, CharacterCustomizationManager chosenOn, List<CharacterCustomizationOption> shirts, List<CharacterCustomizationOption> hairs)
     {
         var worn = new List<WornOption>();
         for (var i = 0; i < shirts.Count; i++)
-            worn.Add(new WornOption { category = "Shirt", option = shirts[i].id, paint = keeperShirt, color = CharacterLooks.ShirtOptions[i].Color });
+            worn.Add(new WornOption { category = "Shirt", option = shirts[i].id, paint = shopkeeper.Shirt, color = CharacterLooks.ShirtOptions[i].Color });
 
-        var head = Shopkeeper.Transform.Find(HeadPart)!.SceneObject;
+        var head = shopkeeper.Object.Transform.Find(ShopScene.HeadPart)!.SceneObject;
         for (var i = 0; i < hairs.Count; i++)
         {
             var (name, color, isCap) = CharacterLooks.HairOptions[i];
@@ -131,9 +126,9 @@ public sealed partial class ShopScene
                 cap.SetActive(false);
             }
 
-            worn.Add(new WornOption { category = "Hair", option = hairs[i].id, paint = isCap ? null : keeperHair, color = color, model = cap });
+            worn.Add(new WornOption { category = "Hair", option = hairs[i].id, paint = isCap ? null : shopkeeper.Hair, color = color, model = cap });
         }
 
-        ShopkeeperLook = Shopkeeper.AddComponent(new WornLook { chosenOn = Customization, options = worn });
+        return shopkeeper.Object.AddComponent(new WornLook { chosenOn = chosenOn, options = worn });
     }
 }
