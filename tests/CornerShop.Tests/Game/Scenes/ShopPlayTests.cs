@@ -42,7 +42,7 @@ public sealed partial class ShopPlayTests : IDisposable
 
             session.Engine.Run(10 * 60 * 60, FrameTime);
             session.Quit();
-            Assert.False(shop.StartUp!.Age!.ActiveSelf, "The autopilot did not get past the age question.");
+            Assert.False(shop.StartUp!.Age.ActiveSelf, "The autopilot did not get past the age question.");
 
             balanceAfter = (double)shop.Economy.Wallet.currentBalance;
             shownAfter = shop.Hud.Balance.text;

@@ -245,6 +245,13 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => ShopScene.Build(world.Engine));
     }
 
+    [Fact]
+    public void Lookups_ByANameTheShopDoesNotHave_Throw()
+    {
+        Assert.Throws<KeyNotFoundException>(() => shop.Shelves.Named("Beer Display Shelf"));
+        Assert.Throws<ArgumentException>(() => shop.Open("shop"));
+    }
+
     private Vector3 Place(string path)
     {
         var parts = path.Split('/');

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Audio;
@@ -66,6 +67,24 @@ public sealed class ShopScreensTests : IDisposable
         world.Step();
 
         Assert.Null(world.Scene.Find(screen));
+    }
+
+    public static TheoryData<string, double> BuyButtons() => new()
+    {
+        { "Speed Buy", ShopEconomy.SpeedUpgradeStartPrice },
+        { "Capacity Buy", ShopEconomy.CapacityUpgradeStartPrice },
+        { "Earning Buy", ShopEconomy.EarningUpgradeStartPrice },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuyButtons))]
+    public void UpgradeBuyButton_ShowsItsPriceOnItsOwnCaption(string button, double price)
+    {
+        shop.Open(ShopScene.UpgradesScreenName);
+        world.Step();
+
+        var buy = shop.Upgrades.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == button);
+        Assert.Equal(new IdleCurrency(price).ToString(), buy.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
     }
 
     [Fact]
