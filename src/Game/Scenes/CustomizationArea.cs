@@ -62,7 +62,7 @@ public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, 
         return customizeScreen;
     }
 
-    /// <summary>A person like the shopkeeper whose shirt and hair are options; it rides along in front of the camera, to the right.</summary>
+    /// <summary>The preview, a person like the shopkeeper whose shirt and hair are options, riding along in front of the camera to the right; and the same options on the shopkeeper.</summary>
     internal static CustomizationArea Build(Scene scene, SceneObject screen, CameraArea camera, ShopkeeperArea shopkeeper)
     {
         var preview = camera.Camera.SceneObject.CreateChild("Customization Preview");
