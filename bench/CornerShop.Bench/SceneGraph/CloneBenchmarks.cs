@@ -35,7 +35,7 @@ public class CloneBenchmarks
         item.Root.AddComponent(new BoxCollider { size = new Vector3(0.3f, 0.1f, 0.2f) });
 
         // The templates belong to no scene, so the shop they were built for need not run.
-        customer = ShopScene.Build(new Engine(EngineServices.ForTests())).CustomerTemplates[0];
+        customer = ShopScene.Build(new Engine(EngineServices.ForTests())).Customers.Templates[0];
 
         tree = new Engine(EngineServices.ForTests());
         live = new Engine(EngineServices.ForTests());

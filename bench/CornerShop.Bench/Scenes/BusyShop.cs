@@ -1,4 +1,5 @@
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
@@ -33,13 +34,13 @@ public static class BusyShop
         var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: true));
         if (crowded)
         {
-            foreach (var shelf in shop.Shelves.Where(s => !s.Plan.Unlocked))
+            foreach (var shelf in shop.Shelves.All.Where(s => !s.Plan.Unlocked))
             {
                 shelf.Object.SetActive(true);
-                shop.Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
+                shop.Economy.Spawner.shelves.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = true });
             }
 
-            shop.Spawner.spawnDelay = 0.5f;
+            shop.Economy.Spawner.spawnDelay = 0.5f;
             NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
         }
 

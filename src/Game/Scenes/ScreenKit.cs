@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -28,7 +29,7 @@ internal static class ScreenKit
     public static Button CloseButton(Panel box)
     {
         var screen = box.Transform.Parent!.SceneObject;
-        return Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => screen.SetActive(false));
+        return Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, () => screen.SetActive(false)).Button;
     }
 
     /// <summary>A label; with <paramref name="key"/> it shows that text of the selected language, <paramref name="text"/> until the languages are in.</summary>
@@ -41,7 +42,8 @@ internal static class ScreenKit
         return label;
     }
 
-    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick = null, string? key = null)
+    /// <summary>A button with its caption stretched over it; the caption is returned too, for screens that write a price or a state on it.</summary>
+    public static (Button Button, Text Caption) Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action? onClick = null, string? key = null)
     {
         var button = parent.CreateChild(name).AddComponent(new Button { color = color });
         button.Place(anchor, position, size);
@@ -51,7 +53,7 @@ internal static class ScreenKit
             text.SceneObject.AddComponent(new LocalizedText { key = key });
         if (onClick is not null)
             button.onClick.AddListener(onClick);
-        return button;
+        return (button, text);
     }
 
     /// <summary>A bar: a dark track and a fill that grows from the left; returns the fill.</summary>

@@ -1,3 +1,4 @@
+using CornerShop.Game.Layout;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Scenes;

@@ -1,13 +1,9 @@
-using CornerShop.Game.Currency;
-using CornerShop.Game.Progression;
-using CornerShop.Game.ShopFloor;
-using CornerShop.Platform;
 using System.Numerics;
+using CornerShop.Game.Autopilot;
+using CornerShop.Game.Layout;
+using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
-using CornerShop.Platform.Rendering;
-using CornerShop.Platform.Scene;
-using CornerShop.Platform.UI;
 
 namespace CornerShop.Game.Scenes;
 
@@ -17,102 +13,77 @@ namespace CornerShop.Game.Scenes;
 public sealed record ShopSceneOptions(bool Autopilot = false, bool StartScreens = true);
 
 /// <summary>
-/// The shop the player plays in, built in code: the room and street, the shelves, counter, checkout and
-/// dustbin, the shopkeeper, the customer and goods templates, the camera and the screens. The desktop host
+/// The shop the player plays in, built in code area by area: the room and street, the shelves, counter, checkout
+/// and dustbin, the shopkeeper, the customer and goods templates, the camera and the screens. The desktop host
 /// and the tests build exactly this scene. <see cref="Build"/> loads the scene and bakes the walkable surface
-/// from its static colliders; the handles it returns are for the host and for tests to find things by.
+/// from its static colliders; the areas it keeps are for the host and for tests to find things by.
 /// </summary>
-public sealed partial class ShopScene
+/// <remarks>
+/// Each area is a record with a static builder that takes the areas it needs and returns what it made. The order
+/// in <see cref="Build"/> is the order every object and component is made in, which is the order they wake and
+/// tick in: a new area goes where it should be made, not where it is convenient.
+/// </remarks>
+public sealed class ShopScene
 {
-    private readonly List<ShelfParts> shelves = new();
-    private readonly List<Template> customerTemplates = new();
-    private readonly List<Transform> checkoutPlaces = new();
-    private readonly List<ShelfUnlockSpot> unlockSpots = new();
+    public const string BodyPart = "Body";
+    public const string HeadPart = "Head";
+    public const string LeftArmPart = "LeftArm";
+    public const string RightArmPart = "RightArm";
+    public const string LeftLegPart = "LeftLeg";
+    public const string RightLegPart = "RightLeg";
+
+    public const string UpgradesScreenName = "upgrades";
+    public const string MissionsScreenName = "missions";
+    public const string SettingsScreenName = "settings";
+    public const string CustomizeScreenName = "customize";
 
     private ShopScene(Engine engine) => Engine = engine;
 
+    /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
+    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName];
+
     public Engine Engine { get; }
 
-    public Camera Camera { get; private set; } = null!;
+    public EffectsArea Effects { get; private init; } = null!;
 
-    public VirtualJoystick Joystick { get; private set; } = null!;
+    public RoomArea Room { get; private init; } = null!;
 
-    public SceneObject Shopkeeper { get; private set; } = null!;
+    public GoodsArea Goods { get; private init; } = null!;
 
-    /// <summary>Every shelf, in the order of <see cref="ShelfLayout.Shelves"/>.</summary>
-    public IReadOnlyList<ShelfParts> Shelves => shelves;
+    public ShelvesArea Shelves { get; private init; } = null!;
 
-    public SceneObject Counter { get; private set; } = null!;
+    public CheckoutArea Checkout { get; private init; } = null!;
 
-    /// <summary>The checkout line, the billing place first.</summary>
-    public IReadOnlyList<Transform> CheckoutPlaces => checkoutPlaces;
+    public DustbinArea Dustbin { get; private init; } = null!;
 
-    /// <summary>The dustbin's volume; its transform is where thrown-away goods fly to.</summary>
-    public SceneObject Dustbin { get; private set; } = null!;
+    public CustomersArea Customers { get; private init; } = null!;
 
-    public Transform DustbinLid { get; private set; } = null!;
+    public HudArea Hud { get; private init; } = null!;
 
-    /// <summary>Where the shopkeeper stands to throw goods away: inside the dustbin's volume, beside the bin.</summary>
-    public Transform DustbinKeeperPoint { get; private set; } = null!;
+    public UpgradesArea Upgrades { get; private init; } = null!;
 
-    /// <summary>The volume in front of the doorway that opens the doors.</summary>
-    public SceneObject Entrance { get; private set; } = null!;
+    public MissionsArea Missions { get; private init; } = null!;
 
-    public Transform LeftDoor { get; private set; } = null!;
+    public SettingsArea Settings { get; private init; } = null!;
 
-    public Transform RightDoor { get; private set; } = null!;
+    public OfflineArea Offline { get; private init; } = null!;
 
-    public SceneObject ExitPoint { get; private set; } = null!;
+    /// <summary>The start-up screens; null when the scene was built without them.</summary>
+    public StartUpArea? StartUp { get; private init; }
 
-    public SceneObject LookPoint { get; private set; } = null!;
+    public ShopkeeperArea Shopkeeper { get; private init; } = null!;
 
-    public Transform SpawnPoint { get; private set; } = null!;
+    public CameraArea Camera { get; private init; } = null!;
 
-    public Template CondomTemplate { get; private set; } = null!;
+    public CustomizationArea Customization { get; private init; } = null!;
 
-    public Template EnergyPillTemplate { get; private set; } = null!;
+    public EconomyArea Economy { get; private init; } = null!;
 
-    public IReadOnlyList<Template> CustomerTemplates => customerTemplates;
+    public ProgressLinks Links { get; private init; } = null!;
 
-    /// <summary>Where carried condoms hang, bottom first.</summary>
-    public List<Transform> CondomStackPoints { get; } = new();
-
-    /// <summary>Where carried energy pills hang, bottom first; point n sits at the same height as condom point n.</summary>
-    public List<Transform> EnergyPillStackPoints { get; } = new();
-
-    public AutopilotDriver Autopilot { get; private set; } = null!;
-
-    public EconomyManager Wallet { get; private set; } = null!;
-
-    public GameManager Prices { get; private set; } = null!;
-
-    public PlayerController Player { get; private set; } = null!;
-
-    public CustomerManager Spawner { get; private set; } = null!;
-
-    public CashierManager Checkout { get; private set; } = null!;
-
-    public DoubleDoorMechanics Doors { get; private set; } = null!;
-
-    /// <summary>The text that rises where the shopkeeper throws goods away or a customer pays.</summary>
-    public Template RewardTextTemplate { get; private set; } = null!;
-
-    public Text BalanceText { get; private set; } = null!;
-
-    public Text GemsText { get; private set; } = null!;
+    public AutopilotDriver Autopilot { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
-
-    /// <summary>The unlock spots of the locked display shelves, in the order of <see cref="ShelfLayout.Shelves"/>.</summary>
-    public IReadOnlyList<ShelfUnlockSpot> UnlockSpots => unlockSpots;
-
-    public UpgradeEffects UpgradeEffects { get; private set; } = null!;
-
-    public MissionFeed MissionFeed { get; private set; } = null!;
-
-    /// <summary>The shelf built from the plan named <paramref name="name"/>.</summary>
-    /// <exception cref="KeyNotFoundException">No shelf has that name.</exception>
-    public ShelfParts Shelf(string name) => shelves.Find(s => s.Plan.Name == name) ?? throw new KeyNotFoundException($"The shop has no shelf named '{name}'.");
 
     /// <summary>Builds the shop into <paramref name="engine"/>'s scene, which must not be loaded yet, then loads it and bakes the walkable surface.</summary>
     /// <exception cref="InvalidOperationException">The scene is already loaded.</exception>
@@ -122,29 +93,84 @@ public sealed partial class ShopScene
         if (engine.Scene.IsLoaded)
             throw new InvalidOperationException("The shop is built into a scene that has not been loaded yet.");
         options ??= new ShopSceneOptions();
+        var scene = engine.Scene;
 
-        var shop = new ShopScene(engine);
-        shop.BuildEffects();
-        shop.BuildRoom();
-        shop.BuildStreet();
-        shop.BuildEntrance();
-        shop.BuildGoods();
-        shop.BuildShelves();
-        shop.BuildCheckout();
-        shop.BuildDustbin();
-        shop.BuildCustomers();
-        shop.BuildScreens(options.StartScreens);
-        shop.BuildShopkeeper();
-        shop.BuildCamera();
-        shop.BuildPreview();
-        shop.BuildEconomy();
-        shop.BuildSpawner();
-        shop.Connect();
-        shop.BuildAutopilot(options.Autopilot);
+        var effects = EffectsArea.Build();
+        var room = RoomArea.Build(scene);
+        var goods = GoodsArea.Build();
+        var shelves = ShelvesArea.Build(engine, goods);
+        var checkout = CheckoutArea.Build(scene);
+        var dustbin = DustbinArea.Build(scene);
+        var customers = CustomersArea.Build();
 
-        engine.Scene.Load();
-        shop.Surface = shop.BakeSurface();
+        // The HUD's buttons open screens built after it; they reach them through the finished shop.
+        ShopScene? shop = null;
+        var hud = HudArea.Build(engine, screen => shop!.Open(screen));
+        // The hint lies under every screen; screens come after the HUD, so they are drawn over it and take the pointer first.
+        var hint = options.StartScreens ? StartUpArea.BuildHint(scene) : null;
+        var upgrades = UpgradesArea.Build(engine);
+        var missions = MissionsArea.Build(engine, upgrades, hud);
+        var settings = SettingsArea.Build(engine);
+        var customizeScreen = CustomizationArea.BuildScreen(scene);
+        var offline = OfflineArea.Build(engine, hud);
+        var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
+
+        var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
+        var camera = CameraArea.Build(scene, shopkeeper);
+        var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
+        var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
+        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
+
+        shop = new ShopScene(engine)
+        {
+            Effects = effects,
+            Room = room,
+            Goods = goods,
+            Shelves = shelves,
+            Checkout = checkout,
+            Dustbin = dustbin,
+            Customers = customers,
+            Hud = hud,
+            Upgrades = upgrades,
+            Missions = missions,
+            Settings = settings,
+            Offline = offline,
+            StartUp = startUp,
+            Shopkeeper = shopkeeper,
+            Camera = camera,
+            Customization = customization,
+            Economy = economy,
+            Links = links,
+            Autopilot = autopilot,
+        };
+
+        scene.Load();
+        shop.Surface = BakeSurface(engine, shelves);
         return shop;
+    }
+
+    /// <summary>Opens the screen named <paramref name="screen"/> (one of <see cref="ScreenNames"/>), as its HUD button does.</summary>
+    /// <exception cref="ArgumentException">No screen has that name.</exception>
+    public void Open(string screen)
+    {
+        switch (screen)
+        {
+            case UpgradesScreenName:
+                Upgrades.Screen.SetActive(true);
+                break;
+            case MissionsScreenName:
+                Missions.Screen.OpenMissionPanel();
+                break;
+            case SettingsScreenName:
+                Settings.Screen.SetActive(true);
+                break;
+            case CustomizeScreenName:
+                Customization.Screen.SetActive(true);
+                break;
+            default:
+                throw new ArgumentException($"The shop has no screen named '{screen}'.", nameof(screen));
+        }
     }
 
     /// <summary>
@@ -152,14 +178,14 @@ public sealed partial class ShopScene
     /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
     /// baked without it would lead customers through the shelf once it is bought.
     /// </summary>
-    private NavSurface BakeSurface()
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(Engine).GetStaticObstacleBounds(boxes);
-        var obstacles = new List<NavObstacle>(boxes.Count + shelves.Count);
+        PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
+        var obstacles = new List<NavObstacle>(boxes.Count + shelves.All.Count);
         foreach (var (center, half, rotation) in boxes)
             obstacles.Add(new NavObstacle(center, half, rotation));
-        foreach (var shelf in shelves)
+        foreach (var shelf in shelves.All)
         {
             if (shelf.Object.ActiveInHierarchy || shelf.Object.Transform.Find("Frame")?.SceneObject.GetComponent<BoxCollider>() is not { } frame)
                 continue;
@@ -167,31 +193,6 @@ public sealed partial class ShopScene
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
 
-        return NavigationSystem.Of(Engine).Bake(ShopLayout.Navigation, obstacles);
-    }
-
-    /// <summary>The links between areas, made once every area stands.</summary>
-    private void Connect()
-    {
-        Doors.player = Shopkeeper.Transform;
-        foreach (var shelf in shelves)
-            shelf.Object.GetComponent<ShelfManager>()!.customerManager = Spawner;
-
-        var focus = Camera.SceneObject.GetComponent<CameraControl>();
-        foreach (var spot in unlockSpots)
-        {
-            spot.customerManager = Spawner;
-            spot.cameraControl = focus;
-        }
-
-        // The upgrades act on the floor, the floor's events count for the missions, and every credit the shop
-        // earns (payments, the dustbin) goes to the income meter.
-        var links = Engine.Scene.CreateObject("Progress Links");
-        UpgradeEffects = links.AddComponent(new UpgradeEffects { upgrades = Upgrades, player = Player, checkout = Checkout });
-        MissionFeed = links.AddComponent(new MissionFeed { missionEvents = MissionReporter, checkout = Checkout, player = Player, unlockSpots = new List<ShelfUnlockSpot>(unlockSpots) });
-        var meter = Income;
-        var engine = Engine;
-        Checkout.CustomerBilled += bill => meter.RecordCredit(bill.Amount, engine.Time.Time);
-        Player.ItemDisposed += reward => meter.RecordCredit(reward, engine.Time.Time);
+        return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
     }
 }

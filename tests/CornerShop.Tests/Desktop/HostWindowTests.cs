@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.FrontEnd;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Rendering;
@@ -35,13 +36,13 @@ public sealed class HostWindowTests : IDisposable
         var shop = ShopScene.Build(world.Engine);
         world.Step(PastLoading, 1f / 60);
         var screen = new Vector2(image.Width, image.Height);
-        Vector2 At(Vector3 world) => shop.Camera.WorldToScreenPoint(world, screen).AsVector2();
+        Vector2 At(Vector3 world) => shop.Camera.Camera.WorldToScreenPoint(world, screen).AsVector2();
 
-        var keeper = shop.Shopkeeper.Transform.Position;
+        var keeper = shop.Shopkeeper.Object.Transform.Position;
         AssertHue(CharacterLooks.ShopkeeperShirt, image, At(keeper + new Vector3(0.2f, 1.25f, 0)), "the shopkeeper's shirt");
-        var display = shop.Shelf("Condom Display Shelf").Object.Transform.Position;
+        var display = shop.Shelves.Named("Condom Display Shelf").Object.Transform.Position;
         AssertHue(ShelfLayout.DisplayTop, image, At(display + new Vector3(0.9f, ShelfLayout.DisplayUpperRow + 0.02f, 0.2f)), "the top of a display shelf");
-        var stock = shop.Shelf("EnergyPill Stock Shelf").Object.Transform.Position;
+        var stock = shop.Shelves.Named("EnergyPill Stock Shelf").Object.Transform.Position;
         AssertHue(ShelfLayout.StockMetal, image, At(stock + new Vector3(-1.2f, ShelfLayout.StockLowerRow - 0.2f, -ShelfLayout.StockSize.Z / 2)), "the front of a stock shelf");
         AssertHue(ShopLayout.TileLight, image, At(new Vector3(3.5f, 0, 0.5f)), "a light floor tile");
         AssertHue(ShopLayout.TileDark, image, At(new Vector3(3.5f, 0, 1.5f)), "a dark floor tile");

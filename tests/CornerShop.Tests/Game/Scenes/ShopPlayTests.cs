@@ -38,14 +38,14 @@ public sealed partial class ShopPlayTests : IDisposable
             // claiming are played in the half-hour test.
             shop.Autopilot.shopping = false;
             session.Engine.Step(FrameTime);
-            balanceBefore = (double)shop.Wallet.currentBalance;
+            balanceBefore = (double)shop.Economy.Wallet.currentBalance;
 
             session.Engine.Run(10 * 60 * 60, FrameTime);
             session.Quit();
-            Assert.False(shop.AgeScreen!.ActiveSelf, "The autopilot did not get past the age question.");
+            Assert.False(shop.StartUp!.Age.ActiveSelf, "The autopilot did not get past the age question.");
 
-            balanceAfter = (double)shop.Wallet.currentBalance;
-            shownAfter = shop.BalanceText.text;
+            balanceAfter = (double)shop.Economy.Wallet.currentBalance;
+            shownAfter = shop.Hud.Balance.text;
             stockAfter = StockInScene(shop);
         }
 
@@ -70,11 +70,11 @@ public sealed partial class ShopPlayTests : IDisposable
             var shop = ShopScene.Build(session.Engine);
             session.Engine.Step(FrameTime);
 
-            Assert.Equal(Math.Round(balanceAfter), Math.Round((double)shop.Wallet.currentBalance));
-            Assert.Equal(shownAfter, shop.BalanceText.text);
+            Assert.Equal(Math.Round(balanceAfter), Math.Round((double)shop.Economy.Wallet.currentBalance));
+            Assert.Equal(shownAfter, shop.Hud.Balance.text);
             Assert.Equal(stockAfter, StockInScene(shop));
-            Assert.True(shop.OfflineScreen.ActiveSelf, "The offline reward screen is not shown after half an hour away.");
-            Assert.NotEqual("", shop.OfflineReward.rewardText!.text);
+            Assert.True(shop.Offline.Screen.ActiveSelf, "The offline reward screen is not shown after half an hour away.");
+            Assert.NotEqual("", shop.Offline.Panel.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }
@@ -83,7 +83,7 @@ public sealed partial class ShopPlayTests : IDisposable
     private static Dictionary<string, int> StockInScene(ShopScene shop)
     {
         var stock = new Dictionary<string, int>();
-        foreach (var shelf in shop.Shelves.Where(s => s.Plan.Unlocked))
+        foreach (var shelf in shop.Shelves.All.Where(s => s.Plan.Unlocked))
         {
             var manager = shelf.Object.GetComponent<ShelfManager>()!;
             Assert.Equal(manager.stockCount, shelf.Slots.Count(slot => slot.ChildCount > 0));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Logging;
@@ -36,14 +37,14 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
         using (var session = PlaySession.Open(folder, recorder, start))
         {
             var shop = ShopScene.Build(session.Engine, new ShopSceneOptions(Autopilot: true));
-            shop.Checkout.CustomerBilled += bill => payments.Add((session.Engine.Time.Time, bill.Amount));
+            shop.Checkout.Cashier.CustomerBilled += bill => payments.Add((session.Engine.Time.Time, bill.Amount));
             session.Engine.Run(Minutes * 60 * 60, FrameTime);
             session.Quit();
 
-            levels = (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel);
-            missions = shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList();
-            claims = shop.Missions.GetCompletedMissionCount();
-            unlocked = shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray();
+            levels = (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel);
+            missions = shop.Missions.Manager.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList();
+            claims = shop.Missions.Manager.GetCompletedMissionCount();
+            unlocked = shop.Shelves.UnlockSpots.Select(s => s.IsUnlocked).ToArray();
             output.WriteLine($"Autopilot: presses on upgrade buttons {shop.Autopilot.UpgradePresses}, reward claims {shop.Autopilot.ClaimPresses}.");
         }
 
@@ -65,20 +66,20 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
             var shop = ShopScene.Build(session.Engine);
             session.Engine.Step(FrameTime);
 
-            Assert.Equal(levels, (shop.Upgrades.speedLevel, shop.Upgrades.capacityLevel, shop.Upgrades.earningLevel));
-            Assert.Equal(missions, shop.Missions.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList());
-            Assert.Equal(claims, shop.Missions.GetCompletedMissionCount());
-            Assert.Equal(unlocked, shop.UnlockSpots.Select(s => s.IsUnlocked).ToArray());
+            Assert.Equal(levels, (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel));
+            Assert.Equal(missions, shop.Missions.Manager.activeMissions.Select(m => (m.data.missionID, m.currentProgress, m.isCompleted, m.isRevealed)).ToList());
+            Assert.Equal(claims, shop.Missions.Manager.GetCompletedMissionCount());
+            Assert.Equal(unlocked, shop.Shelves.UnlockSpots.Select(s => s.IsUnlocked).ToArray());
             for (var i = 0; i < unlocked.Length; i++)
-                Assert.Equal(unlocked[i], shop.Shelf(shop.UnlockSpots[i].shelfName).Object.ActiveSelf);
-            Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Player._moveSpeed, 3);
-            Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Player.maxStackSize);
+                Assert.Equal(unlocked[i], shop.Shelves.Named(shop.Shelves.UnlockSpots[i].shelfName).Object.ActiveSelf);
+            Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Shopkeeper.Player._moveSpeed, 3);
+            Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Shopkeeper.Player.maxStackSize);
 
             // The time away is paid at the rate the shop really took in its last minute.
             var rate = double.Parse(session.Engine.Settings.GetString(IncomeMeter.IncomePerMinuteKey, ""), CultureInfo.InvariantCulture);
             Assert.True(rate > 0);
-            Assert.True(shop.OfflineScreen.ActiveSelf);
-            Assert.Equal(" " + new IdleCurrency((float)rate * Minutes).ToShortString() + " ", shop.OfflineReward.rewardText!.text);
+            Assert.True(shop.Offline.Screen.ActiveSelf);
+            Assert.Equal(" " + new IdleCurrency((float)rate * Minutes).ToShortString() + " ", shop.Offline.Panel.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
@@ -36,32 +37,32 @@ public sealed class ShopProgressSceneTests : IDisposable
     [Fact]
     public void LevelZero_PlaysAsTheShopDidBefore_AndTheBuyButtonsFollowTheBalance()
     {
-        Assert.Equal(CharacterLooks.ShopkeeperSpeed, shop.Player._moveSpeed);
-        Assert.Equal(10, shop.Player.maxStackSize);
-        Assert.Equal(1f, shop.Checkout.earningMultiplier);
+        Assert.Equal(CharacterLooks.ShopkeeperSpeed, shop.Shopkeeper.Player._moveSpeed);
+        Assert.Equal(10, shop.Shopkeeper.Player.maxStackSize);
+        Assert.Equal(1f, shop.Checkout.Cashier.earningMultiplier);
         Assert.DoesNotContain(world.Recorder.At(LogLevel.Warning), m => m.Contains("upgrade", StringComparison.OrdinalIgnoreCase));
 
         // A new shop holds 1,000: no track is affordable yet; 900 more buys speed (1,250) or capacity (1,500), not earning (2,000).
-        Assert.False(shop.SpeedBuyButton.interactable, $"Speed costs {shop.Upgrades.speedUpgradeCost.RealValue} with {shop.Wallet.currentBalance.RealValue} in the wallet.");
-        shop.Wallet.EarnCurrency(900);
+        Assert.False(shop.Upgrades.SpeedBuy.interactable, $"Speed costs {shop.Upgrades.Manager.speedUpgradeCost.RealValue} with {shop.Economy.Wallet.currentBalance.RealValue} in the wallet.");
+        shop.Economy.Wallet.EarnCurrency(900);
         world.Step();
-        Assert.True(shop.SpeedBuyButton.interactable);
-        Assert.True(shop.CapacityBuyButton.interactable);
-        Assert.False(shop.EarningBuyButton.interactable);
+        Assert.True(shop.Upgrades.SpeedBuy.interactable);
+        Assert.True(shop.Upgrades.CapacityBuy.interactable);
+        Assert.False(shop.Upgrades.EarningBuy.interactable);
     }
 
     [Fact]
     public void SpeedPurchase_ShopkeeperWalksFasterByTheDerivedStep()
     {
         var before = WalkingSpeed(Vector2.UnitX);
-        shop.Wallet.EarnCurrency(ShopEconomy.SpeedUpgradeStartPrice);
-        Click(shop.UpgradesHudButton);
-        Click(shop.SpeedBuyButton);
-        Click(shop.UpgradeCloseButton);
+        shop.Economy.Wallet.EarnCurrency(ShopEconomy.SpeedUpgradeStartPrice);
+        Click(shop.Hud.UpgradesButton);
+        Click(shop.Upgrades.SpeedBuy);
+        Click(shop.Upgrades.Close);
 
         var step = (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) / ShopEconomy.SpeedLevels;
-        Assert.Equal(1, shop.Upgrades.speedLevel);
-        Assert.Equal(CharacterLooks.ShopkeeperSpeed + step, shop.Player._moveSpeed, 4);
+        Assert.Equal(1, shop.Upgrades.Manager.speedLevel);
+        Assert.Equal(CharacterLooks.ShopkeeperSpeed + step, shop.Shopkeeper.Player._moveSpeed, 4);
         Assert.Equal(before + step, WalkingSpeed(-Vector2.UnitX), 2);
     }
 
@@ -73,17 +74,17 @@ public sealed class ShopProgressSceneTests : IDisposable
     {
         for (var i = 0; i < levels; i++)
         {
-            shop.Wallet.EarnCurrency(100_000);
-            shop.Upgrades.UpgradeCapacity();
+            shop.Economy.Wallet.EarnCurrency(100_000);
+            shop.Upgrades.Manager.UpgradeCapacity();
         }
 
         // At the stock shelf long enough for the shelf's ten and a few refills.
-        var stock = shop.Shelf("Condom Stock Shelf");
-        shop.Shopkeeper.Transform.Position = stock.KeeperPoint.Position;
+        var stock = shop.Shelves.Named("Condom Stock Shelf");
+        shop.Shopkeeper.Object.Transform.Position = stock.KeeperPoint.Position;
         world.StepSeconds(4 * ShelfLayout.StockRestockInterval);
 
-        Assert.Equal(carried, shop.Player.maxStackSize);
-        Assert.Equal(carried, shop.CondomStackPoints.Count(p => p.ChildCount > 0));
+        Assert.Equal(carried, shop.Shopkeeper.Player.maxStackSize);
+        Assert.Equal(carried, shop.Shopkeeper.CondomStackPoints.Count(p => p.ChildCount > 0));
     }
 
     [Theory]
@@ -94,13 +95,13 @@ public sealed class ShopProgressSceneTests : IDisposable
     {
         for (var i = 0; i < levels; i++)
         {
-            shop.Wallet.EarnCurrency(100_000);
-            shop.Upgrades.UpgradeEarning();
+            shop.Economy.Wallet.EarnCurrency(100_000);
+            shop.Upgrades.Manager.UpgradeEarning();
         }
 
         var bills = new List<(CustomerBill Bill, double BalanceAfter)>();
-        shop.Checkout.CustomerBilled += bill => bills.Add((bill, (double)shop.Wallet.currentBalance));
-        var start = (double)shop.Wallet.currentBalance;
+        shop.Checkout.Cashier.CustomerBilled += bill => bills.Add((bill, (double)shop.Economy.Wallet.currentBalance));
+        var start = (double)shop.Economy.Wallet.currentBalance;
         shop.Autopilot.Enabled = true;
         world.StepSeconds(120);
 
@@ -128,7 +129,7 @@ public sealed class ShopProgressSceneTests : IDisposable
     [InlineData(true, 500, 2, ShopEconomy.DoubleRewardGemPrice)]
     public void Sales_DriveTheFirstMissionToItsTarget_AndTheClaimPaysMoneyAndGems(bool twice, int money, int gems, int gemPrice)
     {
-        var sales = shop.Missions.activeMissions.Single(m => m.data.missionID == MissionEvents.ItemsSoldId);
+        var sales = shop.Missions.Manager.activeMissions.Single(m => m.data.missionID == MissionEvents.ItemsSoldId);
         shop.Autopilot.Enabled = true;
         var seconds = 0;
         while (!(sales.isCompleted && sales.isRevealed) && seconds++ < 400)
@@ -137,20 +138,20 @@ public sealed class ShopProgressSceneTests : IDisposable
         shop.Autopilot.Enabled = false;
         world.Step();
 
-        var balance = (double)shop.Wallet.currentBalance;
-        var gemsBefore = (double)shop.Wallet.currentGems;
-        Click(shop.MissionsHudButton);
-        var card = shop.MissionScreen.missionPanels.First(c => c!.missionText!.text == sales.data.missionName)!;
+        var balance = (double)shop.Economy.Wallet.currentBalance;
+        var gemsBefore = (double)shop.Economy.Wallet.currentGems;
+        Click(shop.Hud.MissionsButton);
+        var card = shop.Missions.Screen.missionPanels.First(c => c!.missionText!.text == sales.data.missionName)!;
         Click(card.claimButton!);
-        Assert.True(shop.RewardChoiceScreen.ActiveSelf);
-        Assert.Equal($"{ShopEconomy.DoubleRewardGemPrice} Gems", shop.MissionScreen.claim2xPriceText!.text);
-        Click(twice ? shop.Claim2xButton : shop.Claim1xButton);
+        Assert.True(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.Equal($"{ShopEconomy.DoubleRewardGemPrice} Gems", shop.Missions.Screen.claim2xPriceText!.text);
+        Click(twice ? shop.Missions.Claim2x : shop.Missions.Claim1x);
 
-        Assert.False(shop.RewardChoiceScreen.ActiveSelf);
-        Assert.DoesNotContain(sales, shop.Missions.activeMissions);
-        Assert.Equal(1, shop.Missions.GetCompletedMissionCount());
-        Assert.Equal(balance + money, (double)shop.Wallet.currentBalance);
-        Assert.Equal(gemsBefore - gemPrice + gems, (double)shop.Wallet.currentGems);
+        Assert.False(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.DoesNotContain(sales, shop.Missions.Manager.activeMissions);
+        Assert.Equal(1, shop.Missions.Manager.GetCompletedMissionCount());
+        Assert.Equal(balance + money, (double)shop.Economy.Wallet.currentBalance);
+        Assert.Equal(gemsBefore - gemPrice + gems, (double)shop.Economy.Wallet.currentGems);
     }
 
     [Theory]
@@ -159,24 +160,24 @@ public sealed class ShopProgressSceneTests : IDisposable
     [InlineData(ShopEconomy.CompleteNowGemPrice, true)]
     public void CompleteNow_CostsItsGems_AndIsRefusedWithoutThem(int gems, bool completes)
     {
-        shop.Wallet.SpendGems((double)shop.Wallet.currentGems);
-        shop.Wallet.EarnGems(gems);
+        shop.Economy.Wallet.SpendGems((double)shop.Economy.Wallet.currentGems);
+        shop.Economy.Wallet.EarnGems(gems);
         // The cards are revealed after their countdown.
-        world.StepSeconds(shop.MissionScreen.missionWaitTime + 1);
-        Click(shop.MissionsHudButton);
-        var card = shop.MissionScreen.missionPanels[0]!;
-        var mission = shop.Missions.activeMissions[0];
+        world.StepSeconds(shop.Missions.Screen.missionWaitTime + 1);
+        Click(shop.Hud.MissionsButton);
+        var card = shop.Missions.Screen.missionPanels[0]!;
+        var mission = shop.Missions.Manager.activeMissions[0];
         Assert.Equal($"{ShopEconomy.CompleteNowGemPrice} Gems", card.completeNowPriceText!.text);
         Assert.Equal($"{ShopEconomy.SkipWaitGemPrice} Gems", card.skipPriceText!.text);
 
         Click(card.completeNowButton!);
 
         Assert.Equal(completes, mission.isCompleted);
-        Assert.Equal(completes ? 0 : gems, (double)shop.Wallet.currentGems);
-        Assert.Equal(!completes, shop.MissionScreen.messageText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(completes ? 0 : gems, (double)shop.Economy.Wallet.currentGems);
+        Assert.Equal(!completes, shop.Missions.Screen.messageText!.SceneObject.ActiveInHierarchy);
         if (!completes)
         {
-            Assert.Equal("Not enough gems", shop.MissionScreen.messageText.text);
+            Assert.Equal("Not enough gems", shop.Missions.Screen.messageText.text);
             Assert.Contains("Not enough gems to complete the mission now", world.Recorder.At(LogLevel.Warning));
         }
     }
@@ -184,17 +185,17 @@ public sealed class ShopProgressSceneTests : IDisposable
     [Fact]
     public void Missions_TakeTurnsThroughEveryDefinition()
     {
-        var seen = new HashSet<string>(shop.Missions.activeMissions.Select(m => m.data.missionID));
+        var seen = new HashSet<string>(shop.Missions.Manager.activeMissions.Select(m => m.data.missionID));
         for (var round = 0; round < 4; round++)
         {
-            foreach (var mission in shop.Missions.activeMissions.ToList())
+            foreach (var mission in shop.Missions.Manager.activeMissions.ToList())
             {
                 mission.isCompleted = true;
-                shop.Missions.ClaimMission(mission, 1);
+                shop.Missions.Manager.ClaimMission(mission, 1);
             }
 
             world.StepSeconds(31);
-            seen.UnionWith(shop.Missions.activeMissions.Select(m => m.data.missionID));
+            seen.UnionWith(shop.Missions.Manager.activeMissions.Select(m => m.data.missionID));
         }
 
         Assert.Equal(MissionCatalogue.CreateShipped().Select(m => m.missionID).ToHashSet(), seen);
@@ -203,26 +204,26 @@ public sealed class ShopProgressSceneTests : IDisposable
     [Fact]
     public void UnlockSpot_RefusedWithoutTheMoney_BuysWithIt_AndTheShelfGetsCustomers()
     {
-        var spot = shop.UnlockSpots[0];
-        var shelf = shop.Shelf(spot.shelfName);
+        var spot = shop.Shelves.UnlockSpots[0];
+        var shelf = shop.Shelves.Named(spot.shelfName);
         var price = ShopEconomy.ShelfUnlockPrices[spot.shelfName];
         Assert.Equal(new IdleCurrency(price).ToShortString() + "$", spot.priceText!.text);
         Assert.False(shelf.Object.ActiveSelf);
-        Assert.False(shop.Spawner.shelves.Single(s => s.shelfName == spot.shelfName).unlocked);
+        Assert.False(shop.Economy.Spawner.shelves.Single(s => s.shelfName == spot.shelfName).unlocked);
 
-        shop.Wallet.SpendCurrency((double)shop.Wallet.currentBalance - (price - 1));
-        shop.Shopkeeper.Transform.Position = shelf.KeeperPoint.Position;
+        shop.Economy.Wallet.SpendCurrency((double)shop.Economy.Wallet.currentBalance - (price - 1));
+        shop.Shopkeeper.Object.Transform.Position = shelf.KeeperPoint.Position;
         world.StepSeconds(2);
         Assert.False(spot.IsUnlocked);
         Assert.Contains($"Not enough balance to unlock shelf {spot.shelfName}: it costs {new IdleCurrency(price).ToShortString()}$.", world.Recorder.At(LogLevel.Warning));
 
-        shop.Wallet.EarnCurrency(1);
+        shop.Economy.Wallet.EarnCurrency(1);
         world.StepSeconds(0.5);
         Assert.True(spot.IsUnlocked);
         Assert.True(shelf.Object.ActiveInHierarchy);
         Assert.False(spot.SceneObject.ActiveSelf);
-        Assert.Equal(0, (double)shop.Wallet.currentBalance);
-        Assert.True(shop.Spawner.shelves.Single(s => s.shelfName == spot.shelfName).unlocked);
+        Assert.Equal(0, (double)shop.Economy.Wallet.currentBalance);
+        Assert.True(shop.Economy.Spawner.shelves.Single(s => s.shelfName == spot.shelfName).unlocked);
         Assert.Equal(1, world.Settings.GetInt(spot.UnlockedKey));
 
         // Goods on it, and customers come for them.
@@ -239,9 +240,9 @@ public sealed class ShopProgressSceneTests : IDisposable
     [Fact]
     public void WalkableSurface_KeepsTheLockedShelvesFootprintsFree()
     {
-        foreach (var spot in shop.UnlockSpots)
+        foreach (var spot in shop.Shelves.UnlockSpots)
         {
-            var shelf = shop.Shelf(spot.shelfName);
+            var shelf = shop.Shelves.Named(spot.shelfName);
             Assert.False(shop.Surface.IsWalkable(shelf.Plan.Position), $"{spot.shelfName} stands on walkable floor.");
             // Where the shopkeeper will stock it, and where customers will stand, stay walkable.
             Assert.True(shop.Surface.IsWalkable(shelf.KeeperPoint.Position));
@@ -254,7 +255,7 @@ public sealed class ShopProgressSceneTests : IDisposable
     {
         ui.SetKeyAxes(direction);
         world.StepSeconds(0.5);
-        var v = shop.Shopkeeper.GetComponent<CornerShop.Platform.Physics.Rigidbody>()!.velocity;
+        var v = shop.Shopkeeper.Object.GetComponent<CornerShop.Platform.Physics.Rigidbody>()!.velocity;
         ui.SetKeyAxes(Vector2.Zero);
         world.StepSeconds(0.2);
         return new Vector2(v.X, v.Z).Length();

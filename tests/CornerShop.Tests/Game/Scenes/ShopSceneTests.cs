@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
@@ -33,31 +34,31 @@ public sealed class ShopSceneTests : IDisposable
         Assert.True(exit.GetComponent<Collider>()!.isTrigger);
         Assert.NotNull(world.Scene.Find("LookPoint"));
 
-        Assert.Same(shop.Shopkeeper, world.Scene.FindWithTag("Player"));
-        var body = shop.Shopkeeper.GetComponent<Rigidbody>()!;
+        Assert.Same(shop.Shopkeeper.Object, world.Scene.FindWithTag("Player"));
+        var body = shop.Shopkeeper.Object.GetComponent<Rigidbody>()!;
         Assert.False(body.isKinematic);
         Assert.True(body.freezeRotation);
         // The doors count the shopkeeper by the transform its collider sits on.
-        Assert.NotNull(shop.Shopkeeper.GetComponent<Collider>());
-        Assert.NotNull(shop.Shopkeeper.GetComponent<Animator>());
+        Assert.NotNull(shop.Shopkeeper.Object.GetComponent<Collider>());
+        Assert.NotNull(shop.Shopkeeper.Object.GetComponent<Animator>());
 
-        Assert.Same(shop.Dustbin, world.Scene.FindWithTag("Dustbin"));
-        Assert.True(shop.Dustbin.GetComponent<Collider>()!.isTrigger);
-        Assert.NotNull(shop.Dustbin.GetComponent<Animator>());
-        Assert.True(shop.Entrance.GetComponent<Collider>()!.isTrigger);
-        Assert.Same(Camera.Main(world.Scene), shop.Camera);
+        Assert.Same(shop.Dustbin.Volume, world.Scene.FindWithTag("Dustbin"));
+        Assert.True(shop.Dustbin.Volume.GetComponent<Collider>()!.isTrigger);
+        Assert.NotNull(shop.Dustbin.Volume.GetComponent<Animator>());
+        Assert.True(shop.Room.Entrance.GetComponent<Collider>()!.isTrigger);
+        Assert.Same(Camera.Main(world.Scene), shop.Camera.Camera);
     }
 
     [Fact]
     public void Shelves_HaveUniqueNames_TenSlots_AndOneLockedDisplayShelfPerType()
     {
-        Assert.Equal(shop.Shelves.Count, shop.Shelves.Select(s => s.Object.Name).Distinct().Count());
-        Assert.All(shop.Shelves, s => Assert.Equal(ShelfLayout.SlotsPerShelf, s.Slots.Count));
-        Assert.All(shop.Shelves.Where(s => !s.Plan.IsStock), s => Assert.InRange(s.CustomerPoints.Count, 2, 3));
+        Assert.Equal(shop.Shelves.All.Count, shop.Shelves.All.Select(s => s.Object.Name).Distinct().Count());
+        Assert.All(shop.Shelves.All, s => Assert.Equal(ShelfLayout.SlotsPerShelf, s.Slots.Count));
+        Assert.All(shop.Shelves.All.Where(s => !s.Plan.IsStock), s => Assert.InRange(s.CustomerPoints.Count, 2, 3));
 
         foreach (var type in new[] { ShelfLayout.Condom, ShelfLayout.EnergyPill })
         {
-            var ofType = shop.Shelves.Where(s => s.Plan.ObjectType == type).ToList();
+            var ofType = shop.Shelves.All.Where(s => s.Plan.ObjectType == type).ToList();
             Assert.Single(ofType, s => s.Plan.IsStock);
             Assert.Equal(2, ofType.Count(s => !s.Plan.IsStock));
             var locked = Assert.Single(ofType, s => !s.Object.ActiveSelf);
@@ -68,29 +69,29 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void Shopkeeper_CarriesTwentySixOfEachType_AtSharedRisingHeights()
     {
-        Assert.Equal(CharacterLooks.StackPoints, shop.CondomStackPoints.Count);
-        Assert.Equal(CharacterLooks.StackPoints, shop.EnergyPillStackPoints.Count);
+        Assert.Equal(CharacterLooks.StackPoints, shop.Shopkeeper.CondomStackPoints.Count);
+        Assert.Equal(CharacterLooks.StackPoints, shop.Shopkeeper.EnergyPillStackPoints.Count);
         for (var i = 0; i < CharacterLooks.StackPoints; i++)
         {
-            Assert.Equal(shop.CondomStackPoints[i].Position, shop.EnergyPillStackPoints[i].Position);
+            Assert.Equal(shop.Shopkeeper.CondomStackPoints[i].Position, shop.Shopkeeper.EnergyPillStackPoints[i].Position);
             if (i > 0)
-                Assert.True(shop.CondomStackPoints[i].Position.Y > shop.CondomStackPoints[i - 1].Position.Y);
+                Assert.True(shop.Shopkeeper.CondomStackPoints[i].Position.Y > shop.Shopkeeper.CondomStackPoints[i - 1].Position.Y);
         }
     }
 
     [Fact]
     public void Templates_AreNamedAsTheGameExpects_AndTheTwoGoodsDifferInShapeAndColour()
     {
-        Assert.Equal(ShelfLayout.Condom, shop.CondomTemplate.Name);
-        Assert.Equal(ShelfLayout.EnergyPill, shop.EnergyPillTemplate.Name);
-        var condom = shop.CondomTemplate.GetComponent<MeshRenderer>()!;
-        var pill = shop.EnergyPillTemplate.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShelfLayout.Condom, shop.Goods.Condom.Name);
+        Assert.Equal(ShelfLayout.EnergyPill, shop.Goods.EnergyPill.Name);
+        var condom = shop.Goods.Condom.GetComponent<MeshRenderer>()!;
+        var pill = shop.Goods.EnergyPill.GetComponent<MeshRenderer>()!;
         Assert.NotEqual(condom.shape, pill.shape);
         Assert.NotEqual(condom.material.color, pill.material.color);
 
-        Assert.True(shop.CustomerTemplates.Count >= 3);
-        Assert.Equal(shop.CustomerTemplates.Count, shop.CustomerTemplates.Select(t => t.Root.Transform.Find(ShopScene.BodyPart)!.SceneObject.GetComponent<MeshRenderer>()!.material.color).Distinct().Count());
-        foreach (var template in shop.CustomerTemplates)
+        Assert.True(shop.Customers.Templates.Count >= 3);
+        Assert.Equal(shop.Customers.Templates.Count, shop.Customers.Templates.Select(t => t.Root.Transform.Find(ShopScene.BodyPart)!.SceneObject.GetComponent<MeshRenderer>()!.material.color).Distinct().Count());
+        foreach (var template in shop.Customers.Templates)
         {
             var root = template.Root;
             Assert.Equal("Customer", root.Tag);
@@ -130,21 +131,21 @@ public sealed class ShopSceneTests : IDisposable
         var corners = new List<Vector3>();
 
         Assert.True(shop.Surface.IsWalkable(at), $"{place} at {at} is not on the walkable surface.");
-        Assert.Equal(NavPathStatus.Complete, shop.Surface.FindPath(shop.SpawnPoint.Position, at, corners));
+        Assert.Equal(NavPathStatus.Complete, shop.Surface.FindPath(shop.Room.SpawnPoint.Position, at, corners));
     }
 
     [Fact]
     public void WayIn_FromTheSpawnPoint_ToEveryCustomerPoint_KeepsClearOfTheExitVolume()
     {
         // A customer touching the exit volume is removed whatever it is doing, so the way in must miss it.
-        var exit = shop.ExitPoint.Transform.Position;
+        var exit = shop.Room.ExitPoint.Transform.Position;
         var half = ShopLayout.ExitTriggerSize / 2 + new Vector3(CharacterLooks.CustomerRadius);
         var corners = new List<Vector3>();
-        foreach (var shelf in shop.Shelves.Where(s => !s.Plan.IsStock && s.Plan.Unlocked))
+        foreach (var shelf in shop.Shelves.All.Where(s => !s.Plan.IsStock && s.Plan.Unlocked))
         {
             foreach (var point in shelf.CustomerPoints)
             {
-                shop.Surface.FindPath(shop.SpawnPoint.Position, point.Position, corners);
+                shop.Surface.FindPath(shop.Room.SpawnPoint.Position, point.Position, corners);
                 for (var i = 1; i < corners.Count; i++)
                 {
                     for (var t = 0f; t <= 1f; t += 0.02f)
@@ -160,20 +161,20 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void KeeperPoints_StandInsideTheirOwnShelfVolume_AndInNoOther()
     {
-        foreach (var shelf in shop.Shelves)
+        foreach (var shelf in shop.Shelves.All)
         {
-            foreach (var other in shop.Shelves)
+            foreach (var other in shop.Shelves.All)
             {
                 Assert.Equal(other == shelf, InsideVolume(other.Object, shelf.KeeperPoint.Position));
                 // Waiting for goods or room, the shopkeeper's whole body stays out of every volume.
                 Assert.False(InsideVolume(other.Object, shelf.WaitPoint.Position, CharacterLooks.ShopkeeperRadius), $"{shelf.Object.Name}'s wait point touches {other.Object.Name}.");
             }
 
-            Assert.False(InsideVolume(shop.Dustbin, shelf.KeeperPoint.Position));
+            Assert.False(InsideVolume(shop.Dustbin.Volume, shelf.KeeperPoint.Position));
             Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked);
         }
 
-        Assert.True(InsideVolume(shop.Dustbin, shop.DustbinKeeperPoint.Position));
+        Assert.True(InsideVolume(shop.Dustbin.Volume, shop.Dustbin.KeeperPoint.Position));
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public sealed class ShopSceneTests : IDisposable
     {
         // The shopkeeper remembers only the shelf it entered last and forgets it when it leaves that one: a
         // body touching two volumes on its way would arrive at a shelf it no longer knows it stands at.
-        var volumes = shop.Shelves.Select(s => s.Object).Append(shop.Dustbin).ToList();
+        var volumes = shop.Shelves.All.Select(s => s.Object).Append(shop.Dustbin.Volume).ToList();
         var gap = 2 * CharacterLooks.ShopkeeperRadius + 0.05f;
         for (var i = 0; i < volumes.Count; i++)
         {
@@ -199,7 +200,7 @@ public sealed class ShopSceneTests : IDisposable
     {
         world.StepSeconds(1);
 
-        var keeper = shop.Shopkeeper.Transform;
+        var keeper = shop.Shopkeeper.Object.Transform;
         Assert.Equal(0, keeper.Position.Y, 0.05);
         Assert.Equal(ShopLayout.ShopkeeperStart.X, keeper.Position.X, 0.01);
         Assert.True(Vector3.Dot(keeper.Up, Vector3.UnitY) > 0.999f);
@@ -208,11 +209,11 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void Customer_FromTheSpawnPoint_WalksInThroughTheDoors_AndOutIntoTheExit()
     {
-        var doors = shop.Entrance.AddComponent<TriggerRecorder>();
-        var exit = shop.ExitPoint.AddComponent<TriggerRecorder>();
-        var customer = world.Scene.Clone(shop.CustomerTemplates[0], shop.SpawnPoint.Position, Quaternion.Identity);
+        var doors = shop.Room.Entrance.AddComponent<TriggerRecorder>();
+        var exit = shop.Room.ExitPoint.AddComponent<TriggerRecorder>();
+        var customer = world.Scene.Clone(shop.Customers.Templates[0], shop.Room.SpawnPoint.Position, Quaternion.Identity);
         var agent = customer.GetComponent<NavigationAgent>()!;
-        var point = shop.Shelf("Condom Display Shelf").CustomerPoints[0];
+        var point = shop.Shelves.Named("Condom Display Shelf").CustomerPoints[0];
 
         agent.Destination = point.Position;
         world.StepSeconds(12);
@@ -222,7 +223,7 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(0, exit.Count("enter:" + customer.Name));
         var inside = doors.Reports.Count;
 
-        agent.Destination = shop.ExitPoint.Transform.Position;
+        agent.Destination = shop.Room.ExitPoint.Transform.Position;
         world.StepSeconds(12);
 
         Assert.Equal(1, exit.Count("enter:" + customer.Name));
@@ -235,13 +236,20 @@ public sealed class ShopSceneTests : IDisposable
         world.StepSeconds(1);
 
         Assert.False(shop.Autopilot.Enabled);
-        Assert.Equal(Vector2.Zero, shop.Joystick.Axes);
+        Assert.Equal(Vector2.Zero, shop.Hud.Joystick.Axes);
     }
 
     [Fact]
     public void Build_IntoALoadedScene_Throws()
     {
         Assert.Throws<InvalidOperationException>(() => ShopScene.Build(world.Engine));
+    }
+
+    [Fact]
+    public void Lookups_ByANameTheShopDoesNotHave_Throw()
+    {
+        Assert.Throws<KeyNotFoundException>(() => shop.Shelves.Named("Beer Display Shelf"));
+        Assert.Throws<ArgumentException>(() => shop.Open("shop"));
     }
 
     private Vector3 Place(string path)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;
@@ -43,16 +45,16 @@ public sealed class ShopScreensTests : IDisposable
         var opened = world.Scene.Find(screen)!;
         Assert.True(opened.ActiveSelf);
 
-        var before = shop.Shopkeeper.Transform.Position;
+        var before = shop.Shopkeeper.Object.Transform.Position;
         ui.SetKeyAxes(new Vector2(1, 0));
         world.StepSeconds(0.5);
-        Assert.True(Vector3.Distance(before, shop.Shopkeeper.Transform.Position) < 0.01f, "The shopkeeper walked under an open screen.");
+        Assert.True(Vector3.Distance(before, shop.Shopkeeper.Object.Transform.Position) < 0.01f, "The shopkeeper walked under an open screen.");
 
         var close = opened.GetComponentsInChildren<Button>().Single(b => b.Name == "Close");
         Click(close.ScreenRect.Center);
         Assert.False(opened.ActiveSelf);
         world.StepSeconds(0.5);
-        Assert.True(shop.Shopkeeper.Transform.Position.X > before.X + 1, "The shopkeeper does not walk once the screen is closed.");
+        Assert.True(shop.Shopkeeper.Object.Transform.Position.X > before.X + 1, "The shopkeeper does not walk once the screen is closed.");
     }
 
     [Theory]
@@ -65,6 +67,24 @@ public sealed class ShopScreensTests : IDisposable
         world.Step();
 
         Assert.Null(world.Scene.Find(screen));
+    }
+
+    public static TheoryData<string, double> BuyButtons() => new()
+    {
+        { "Speed Buy", ShopEconomy.SpeedUpgradeStartPrice },
+        { "Capacity Buy", ShopEconomy.CapacityUpgradeStartPrice },
+        { "Earning Buy", ShopEconomy.EarningUpgradeStartPrice },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuyButtons))]
+    public void UpgradeBuyButton_ShowsItsPriceOnItsOwnCaption(string button, double price)
+    {
+        shop.Open(ShopScene.UpgradesScreenName);
+        world.Step();
+
+        var buy = shop.Upgrades.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == button);
+        Assert.Equal(new IdleCurrency(price).ToString(), buy.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
     }
 
     [Fact]
@@ -130,25 +150,25 @@ public sealed class ShopScreensTests : IDisposable
     {
         Click(world.Scene.Find("Customize Button")!.GetComponent<Button>()!.ScreenRect.Center);
         world.Step(3);
-        Assert.True(shop.Preview.ActiveInHierarchy);
-        var heading = shop.Preview.Transform.Forward;
+        Assert.True(shop.Customization.Preview.ActiveInHierarchy);
+        var heading = shop.Customization.Preview.Transform.Forward;
         world.StepSeconds(1);
-        Assert.True(Vector3.Dot(heading, shop.Preview.Transform.Forward) < 0.95f, "The preview does not turn.");
-        Assert.True(Vector3.Dot(shop.Preview.Transform.Up, Vector3.UnitY) > 0.999f, "The preview does not stand upright.");
+        Assert.True(Vector3.Dot(heading, shop.Customization.Preview.Transform.Forward) < 0.95f, "The preview does not turn.");
+        Assert.True(Vector3.Dot(shop.Customization.Preview.Transform.Up, Vector3.UnitY) > 0.999f, "The preview does not stand upright.");
 
-        var shirt = shop.CustomizeScreen.GetComponentsInChildren<Button>().First(b => b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>()?.text == "Shirt");
+        var shirt = shop.Customization.Screen.GetComponentsInChildren<Button>().First(b => b.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>()?.text == "Shirt");
         Click(shirt.ScreenRect.Center);
         world.Step();
-        var options = shop.CustomizeScreen.Transform.Find("Customize Screen Box")!.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved).ToList();
+        var options = shop.Customization.Screen.Transform.Find("Customize Screen Box")!.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved).ToList();
         Assert.Equal(CharacterLooks.ShirtOptions.Count, options.Count);
         Click(options[1].SceneObject.GetComponentInChildren<Button>()!.ScreenRect.Center);
 
-        var shown = shop.Preview.Transform.Find(ShopScene.BodyPart)!.Children.Where(c => c.SceneObject.ActiveSelf && c.Name.StartsWith("Shirt_")).Select(c => c.Name).ToList();
+        var shown = shop.Customization.Preview.Transform.Find(ShopScene.BodyPart)!.Children.Where(c => c.SceneObject.ActiveSelf && c.Name.StartsWith("Shirt_")).Select(c => c.Name).ToList();
         Assert.Equal([CharacterLooks.ShirtOptions[1].Name], shown);
 
         ui.Back();
         world.Step(2);
-        Assert.False(shop.Preview.ActiveInHierarchy);
+        Assert.False(shop.Customization.Preview.ActiveInHierarchy);
     }
 
     [Fact]
@@ -158,32 +178,32 @@ public sealed class ShopScreensTests : IDisposable
         var keeperHair = ShopkeeperPart(shop, ShopScene.HeadPart, "Hair");
         var cap = CharacterLooks.HairOptions[2];
         Assert.Equal(CharacterLooks.ShopkeeperShirt, keeperShirt.material.color);
-        Assert.False(shop.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+        Assert.False(shop.Shopkeeper.Object.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
 
         // Chosen the way a player does: on the screen, with the shopkeeper's own copy only following.
         shop.Open(ShopScene.CustomizeScreenName);
         world.Step(2);
-        shop.Customization.SelectOption("Shirt", "Shirt_2");
-        shop.Customization.SelectOption("Hair", "Hair_3");
+        shop.Customization.Manager.SelectOption("Shirt", "Shirt_2");
+        shop.Customization.Manager.SelectOption("Hair", "Hair_3");
         world.Step();
         ui.Back();
         world.Step(2);
 
         Assert.Equal(CharacterLooks.ShirtOptions[1].Color, keeperShirt.material.color);
-        Assert.True(shop.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+        Assert.True(shop.Shopkeeper.Object.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
 
         // A second start from the stored settings: dressed from the first frame, without opening the screen.
         using var again = new TestWorld(settings: world.Settings);
         var restarted = ShopScene.Build(again.Engine, new ShopSceneOptions(StartScreens: false));
         again.Step();
         Assert.Equal(CharacterLooks.ShirtOptions[1].Color, ShopkeeperPart(restarted, ShopScene.BodyPart).material.color);
-        Assert.True(restarted.Shopkeeper.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
-        Assert.Equal("Hair_3", restarted.ShopkeeperLook.Worn("Hair"));
+        Assert.True(restarted.Shopkeeper.Object.Transform.Find(ShopScene.HeadPart)!.Find(cap.Name)!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Hair_3", restarted.Customization.ShopkeeperLook.Worn("Hair"));
     }
 
     private static MeshRenderer ShopkeeperPart(ShopScene shop, string part, string? child = null)
     {
-        var t = shop.Shopkeeper.Transform.Find(part)!;
+        var t = shop.Shopkeeper.Object.Transform.Find(part)!;
         if (child is not null)
             t = t.Find(child)!;
         return t.SceneObject.GetComponent<MeshRenderer>()!;
@@ -204,7 +224,7 @@ public sealed class ShopScreensTests : IDisposable
 
         Assert.True(paid > 0, "No customer paid in three minutes.");
         world.Step(dt: 1f / 60);
-        var texts = world.Scene.Objects.Where(o => o.Name == shop.RewardTextTemplate.Name).Select(o => o.GetComponent<WorldText>()!).ToList();
+        var texts = world.Scene.Objects.Where(o => o.Name == shop.Effects.RewardText.Name).Select(o => o.GetComponent<WorldText>()!).ToList();
         var text = Assert.Single(texts, t => t.text == $"+{paid}$");
         // Billing may start before the customer reaches the till; the amount rises over the customer wherever it is.
         var customers = world.Scene.Objects.Where(o => o.Tag == "Customer" && o.Transform.Parent is null).ToList();
@@ -212,7 +232,7 @@ public sealed class ShopScreensTests : IDisposable
         Assert.True(nearest < 0.3f, $"The amount rose at {text.Transform.Position}, {nearest} from the nearest customer.");
     }
 
-    private Button Button(string name) => shop.SettingsScreen.GetComponentsInChildren<Button>().Single(b => b.Name == name);
+    private Button Button(string name) => shop.Settings.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == name);
 
     private void Click(Vector2 at)
     {

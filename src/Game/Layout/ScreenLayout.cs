@@ -1,0 +1,49 @@
+using System.Numerics;
+using CornerShop.Platform.Rendering;
+
+namespace CornerShop.Game.Layout;
+
+/// <summary>Where the screens' parts sit and how they look, in reference pixels of the 1920x1080 canvas (top-left origin).</summary>
+public static class ScreenLayout
+{
+    public static readonly Vector2 CounterPosition = new(28, 24);
+    public static readonly Vector2 CounterSize = new(300, 72);
+    public const float CounterStep = 84;
+    public const float CounterFontSize = 44;
+    public static readonly Color CounterBack = new(0.08f, 0.1f, 0.14f, 0.55f);
+    public static readonly Color CounterTextColor = Color.White;
+
+    /// <summary>The statistics row, under the mission widget.</summary>
+    public static readonly Vector2 IncomeRowPosition = CounterPosition + new Vector2(0, 2 * CounterStep + 162);
+    public static readonly Vector2 IncomeRowSize = new(420, 52);
+
+    public static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.55f);
+    public static readonly Color Box = Color.FromHex("FFF8EC");
+    public static readonly Color Ink = Color.FromHex("2B2D42");
+    public static readonly Color Track = Color.FromHex("3B3F4A");
+    public static readonly Color CloseColor = Color.FromHex("C0392B");
+    public static readonly Color BuyColor = Color.FromHex("2E9E5B");
+    public static readonly Color HudButtonColor = Color.FromHex("E07A3F");
+    public static readonly Color CardColor = Color.FromHex("F1E3C8");
+    public static readonly Color SpeedColor = Color.FromHex("3E8ED0");
+    public static readonly Color CapacityColor = Color.FromHex("E0A030");
+    public static readonly Color EarningColor = Color.FromHex("2E9E5B");
+    public const float TitleSize = 52;
+    public const float ButtonTextSize = 36;
+    public const float BodySize = 32;
+
+    // HUD buttons down the right edge, each opening one screen.
+    public static readonly Vector2 HudButtonSize = new(220, 84);
+    public const float HudButtonStep = 100;
+    public static readonly Vector2 HudButtonsTopRight = new(-24, 24);
+
+    public static readonly Vector2 UpgradeBox = new(1100, 760);
+    public static readonly Vector2 MissionsBox = new(1500, 760);
+    public static readonly Vector2 OfflineBox = new(1000, 640);
+    public static readonly Vector2 RewardChoiceBox = new(860, 460);
+    public static readonly Vector2 MessageSize = new(700, 90);
+    public static readonly Vector2 AgeBox = new(900, 520);
+    public static readonly Vector2 SettingsBox = new(1500, 800);
+    public static readonly Vector2 CustomizeBox = new(720, 860);
+    public static readonly Color Loading = Color.FromHex("2F5D62");
+}

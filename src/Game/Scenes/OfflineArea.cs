@@ -1,0 +1,52 @@
+using System.Numerics;
+using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
+using CornerShop.Game.Sprites;
+using CornerShop.Platform;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+using static CornerShop.Game.Scenes.ScreenKit;
+
+namespace CornerShop.Game.Scenes;
+
+/// <summary>The reward for the time away, offered on a screen when the player comes back.</summary>
+/// <param name="Screen">Shown on the first frame when the player was away long enough.</param>
+/// <param name="Panel">Works out the reward and pays it.</param>
+/// <param name="Claim">The plain claim, which the autopilot presses like a player.</param>
+public sealed record OfflineArea(SceneObject Screen, OfflineRewardPanel Panel, Button Claim)
+{
+    internal static OfflineArea Build(Engine engine, HudArea hud)
+    {
+        var scene = engine.Scene;
+        var box = ScreenKit.Screen(scene, "Offline Screen", "Welcome back!", ScreenLayout.OfflineBox, closeOnBack: false, titleKey: "offline.title");
+        var screen = box.Transform.Parent!.SceneObject;
+        var o = box.SceneObject;
+        var timeAway = Label(o, "Time Away", "", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 60), ScreenLayout.BodySize);
+        var reward = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 90), ScreenLayout.TitleSize + 10);
+        Picture(o, "Coin", GameSprites.Register(engine).Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-260, 200), new Vector2(70, 70));
+
+        var claim = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(-300, -50), new Vector2(260, 150), ScreenLayout.SpeedColor, key: "offline.claim").Button;
+        var (five, fiveText) = ScreenKit.Button(o, "Claim 5x", "", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(260, 150), ScreenLayout.BuyColor);
+        var (ten, tenText) = ScreenKit.Button(o, "Claim 10x", "", new Vector2(0.5f, 1), new Vector2(300, -50), new Vector2(260, 150), ScreenLayout.HudButtonColor);
+        Label(five.SceneObject, "Label", "5x", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(240, 50), ScreenLayout.BodySize, TextAlignment.Center, Color.White);
+        Label(ten.SceneObject, "Label", "10x for 10", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(240, 50), ScreenLayout.BodySize - 4, TextAlignment.Center, Color.White);
+
+        var panel = scene.CreateObject("Offline Reward").AddComponent(new OfflineRewardPanel
+        {
+            offlineScreen = screen,
+            offlineTimeText = timeAway,
+            rewardText = reward,
+            reward5xText = fiveText,
+            reward10xText = tenText,
+        });
+        claim.onClick.AddListener(panel.OnClaimRewardButton);
+        five.onClick.AddListener(panel.OnClaim5xRewardButton);
+        ten.onClick.AddListener(panel.OnClaim10xRewardButton);
+        var clock = scene.CreateObject("Offline Clock").AddComponent(new OfflineRewardController { settings = new OfflineSettingsData() });
+        // The time away pays what the shop really took in a minute, and a hired offline manager lengthens it.
+        panel.incomeMeter = hud.Income;
+        panel.offlineController = clock;
+        return new OfflineArea(screen, panel, claim);
+    }
+}

@@ -1,0 +1,33 @@
+using CornerShop.Game.Progression;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Platform;
+
+namespace CornerShop.Game.Scenes;
+
+/// <summary>
+/// The links between areas, made once every area stands: the upgrades act on the floor, the floor's events count
+/// for the missions, and every credit the shop earns (payments, the dustbin) goes to the income meter.
+/// </summary>
+public sealed record ProgressLinks(UpgradeEffects UpgradeEffects, MissionFeed MissionFeed)
+{
+    internal static ProgressLinks Build(Engine engine, RoomArea room, ShelvesArea shelves, CheckoutArea checkout, ShopkeeperArea shopkeeper, CameraArea camera, EconomyArea economy, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    {
+        room.Doors.player = shopkeeper.Object.Transform;
+        foreach (var shelf in shelves.All)
+            shelf.Object.GetComponent<ShelfManager>()!.customerManager = economy.Spawner;
+
+        foreach (var spot in shelves.UnlockSpots)
+        {
+            spot.customerManager = economy.Spawner;
+            spot.cameraControl = camera.Control;
+        }
+
+        var links = engine.Scene.CreateObject("Progress Links");
+        var upgradeEffects = links.AddComponent(new UpgradeEffects { upgrades = upgrades.Manager, player = shopkeeper.Player, checkout = checkout.Cashier });
+        var missionFeed = links.AddComponent(new MissionFeed { missionEvents = missions.Reporter, checkout = checkout.Cashier, player = shopkeeper.Player, unlockSpots = new List<ShelfUnlockSpot>(shelves.UnlockSpots) });
+        var meter = hud.Income;
+        checkout.Cashier.CustomerBilled += bill => meter.RecordCredit(bill.Amount, engine.Time.Time);
+        shopkeeper.Player.ItemDisposed += reward => meter.RecordCredit(reward, engine.Time.Time);
+        return new ProgressLinks(upgradeEffects, missionFeed);
+    }
+}

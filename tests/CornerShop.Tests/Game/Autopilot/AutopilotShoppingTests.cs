@@ -1,0 +1,79 @@
+using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
+using CornerShop.Game.Scenes;
+using CornerShop.Platform.Logging;
+using CornerShop.Tests.Support;
+
+namespace CornerShop.Tests.Game.Autopilot;
+
+/// <summary>The autopilot running the shop in the real scene: buying on the screens and the floor, claiming missions.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class AutopilotShoppingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly ShopScene shop;
+
+    public AutopilotShoppingTests()
+    {
+        shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
+        world.Step();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void WithTheMoney_BuysAnIncomeLevelOnTheUpgradeScreen_ThenTheLockedShelfOnItsSpot()
+    {
+        shop.Economy.Wallet.EarnCurrency(ShopEconomy.EarningUpgradeStartPrice);
+        RunUntil(() => shop.Upgrades.Manager.earningLevel == 1, seconds: 10);
+        RunUntil(() => !shop.Upgrades.Screen.ActiveSelf, seconds: 2);
+        Assert.Equal((0, 0), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel));
+
+        // Next it saves for a shelf; the cheaper upgrades wait their turn.
+        var spot = shop.Shelves.UnlockSpots[0];
+        shop.Economy.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
+        RunUntil(() => spot.IsUnlocked, seconds: 30);
+        Assert.Null(shop.Autopilot.UnlockTarget);
+        Assert.Equal((0, 0, 1), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel));
+        Assert.Empty(world.Recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ADoneMission_IsClaimedWithTheFreeChoice_AndTheScreensAreClosedAfter()
+    {
+        var mission = shop.Missions.Manager.activeMissions[0];
+        mission.isRevealed = true;
+        shop.Missions.Manager.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
+        var gems = (double)shop.Economy.Wallet.currentGems;
+
+        RunUntil(() => shop.Missions.Manager.GetCompletedMissionCount() == 1, seconds: 10);
+        RunUntil(() => !shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: 5);
+
+        Assert.False(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.Equal(gems + mission.data.rewardGems, (double)shop.Economy.Wallet.currentGems);
+        Assert.Equal(1, shop.Autopilot.ClaimPresses);
+    }
+
+    [Fact]
+    public void ACoveredMission_DoesNotHoldItOnTheMissionsScreen()
+    {
+        // Done but still behind its countdown: the claim takes no press.
+        var mission = shop.Missions.Manager.activeMissions[0];
+        shop.Missions.Manager.UpdateMissionProgress(mission.data.missionID, mission.data.targetValue);
+        RunUntil(() => shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: shop.Autopilot.missionLookInterval + 15);
+        RunUntil(() => !shop.Missions.Screen.missionsPanel!.ActiveSelf, seconds: 6);
+        Assert.Equal(0, shop.Missions.Manager.GetCompletedMissionCount());
+    }
+
+    private void RunUntil(Func<bool> done, double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += TestWorld.FrameTime)
+        {
+            if (done())
+                return;
+            world.Step();
+        }
+
+        Assert.True(done(), $"Not done within {seconds} s.");
+    }
+}
