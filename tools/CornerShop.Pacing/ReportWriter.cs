@@ -66,6 +66,10 @@ internal static class ReportWriter
         }
 
         md.Append(Inv, $"- Display shelves stood empty {Pct(run.DisplayEmptyShareAfterMinute10)} of the time after minute {PacingRun.EmptyShareFrom / 60:0}.\n");
+        var later = run.Samples.Where(s => s.Time > PacingRun.EmptyShareFrom).ToList();
+        if (later.Count > 0)
+            md.Append(Inv, $"- After minute {PacingRun.EmptyShareFrom / 60:0} the shopkeeper waited beside a stock shelf for goods {Pct(later.Average(s => s.KeeperWaitingShare))} of the time, and {later.Average(s => s.CustomersWaitingAtEmptyShelves):0.#} customers stood at empty shelves on average.\n");
+        md.Append(Inv, $"- {run.BillTimes.Count} customers billed in all.\n");
         if (At(run, 3600) is { } hour)
         {
             var income = hour.MissionMoney + hour.SalesMoney + hour.DustbinMoney;
@@ -130,31 +134,31 @@ internal static class ReportWriter
     private static void WritePurchases(PacingResult run, StringBuilder md)
     {
         md.Append("## Key moments: every purchase\n\n");
-        md.Append("Customers billed a minute: in the minute before the purchase, and in the second minute after it (the first lets it take effect).\n\n");
-        md.Append("| # | bought | level | price | first affordable | bought | waited | bottleneck then | customers a minute before → after |\n|---:|---|---:|---:|---:|---:|---:|---|---|\n");
+        md.Append(Inv, $"Before: the minute before the purchase and the bottleneck named then. After: the second minute after it (the first lets it take effect). Felt: more customers billed a minute, or as many while the bottleneck named before is no longer the one named {AfterSeconds / 60:0} minutes later.\n\n");
+        md.Append("| # | bought | level | price | first affordable | bought | waited | customers a minute before → after | income a minute before → after | bottleneck before → after | felt |\n|---:|---|---:|---:|---:|---:|---:|---|---|---|---|\n");
         var i = 0;
         foreach (var p in run.Purchases)
         {
-            var (before, after) = Effect(run, p.BoughtAt);
-            var afterText = p.BoughtAt + 120 <= run.Minutes * 60 ? after.ToString(Inv) : "–";
+            var e = Effect(run, p);
             var waited = p.AffordableAt is { } a ? Min(p.BoughtAt - a) : "";
-            md.Append(Inv, $"| {++i} | {p.Name} | {p.Level} | {Money(p.Price)} | {Clock(p.AffordableAt)} | {Clock(p.BoughtAt)} | {waited} | {Bottleneck.Text(p.BottleneckBefore)} | {before} → {afterText} |\n");
+            md.Append(Inv, $"| {++i} | {p.Name} | {p.Level} | {Money(p.Price)} | {Clock(p.AffordableAt)} | {Clock(p.BoughtAt)} | {waited} | {e.CustomersBefore} → {Text(e.CustomersAfter)} | {e.IncomeBefore:0} → {Text(e.IncomeAfter)} | {Bottleneck.Text(p.BottleneckBefore)} → {(e.BottleneckAfter is { } k ? Bottleneck.Text(k) : "–")} | {Felt(e)} |\n");
         }
 
         foreach (var (_, name, first) in run.NeverBought)
-            md.Append(Inv, $"| – | {name} (never bought) | | | {Clock(first)} | | | | |\n");
+            md.Append(Inv, $"| – | {name} (never bought) | | | {Clock(first)} | | | | | | |\n");
         md.Append('\n');
     }
 
     private static void WritePerThing(PacingResult run, StringBuilder md)
     {
         md.Append("## Per thing bought\n\n");
-        md.Append("| thing | levels bought | first bought | spent | mean change in customers a minute | bottleneck at its purchases |\n|---|---:|---:|---:|---:|---|\n");
+        md.Append("| thing | levels bought | first bought | spent | felt | mean change in customers a minute | bottleneck at its purchases |\n|---|---:|---:|---:|---:|---:|---|\n");
         foreach (var group in run.Purchases.GroupBy(p => p.Name))
         {
-            var changes = group.Where(p => p.BoughtAt + 120 <= run.Minutes * 60).Select(p => Effect(run, p.BoughtAt)).Select(e => (double)(e.After - e.Before)).DefaultIfEmpty(double.NaN).ToList();
+            var effects = group.Select(p => Effect(run, p)).Where(e => e.Felt is not null).ToList();
+            var change = effects.Count > 0 ? effects.Average(e => (double)(e.CustomersAfter!.Value - e.CustomersBefore)).ToString("+0.0;-0.0;0", Inv) : "–";
             var kinds = string.Join(", ", group.GroupBy(p => p.BottleneckBefore).Select(k => $"{Bottleneck.Text(k.Key)} {k.Count()}"));
-            md.Append(Inv, $"| {group.Key} | {group.Count()} | {Clock(group.First().BoughtAt)} | {group.Sum(p => p.Price ?? 0):0} | {changes.Average():+0.0;-0.0;0} | {kinds} |\n");
+            md.Append(Inv, $"| {group.Key} | {group.Count()} | {Clock(group.First().BoughtAt)} | {group.Sum(p => p.Price ?? 0):0} | {effects.Count(e => e.Felt == true)} of {effects.Count} | {change} | {kinds} |\n");
         }
 
         md.Append('\n');
@@ -205,9 +209,28 @@ internal static class ReportWriter
     /// <summary>The hour (from 0) a moment at the end of a stretch belongs to: a sample at exactly 60:00 closes the first hour.</summary>
     private static int HourOf(double seconds) => Math.Max(0, (int)Math.Ceiling((seconds - TimeTolerance) / 3600) - 1);
 
-    /// <summary>Customers billed in the minute before <paramref name="t"/> and in the second minute after it.</summary>
-    public static (int Before, int After) Effect(PacingResult run, double t) =>
-        (Count(run.BillTimes, t - 60, t), Count(run.BillTimes, t + 60, t + 120));
+    /// <summary>Seconds after a purchase at which its effect is read: the second minute after it ends there.</summary>
+    private const double AfterSeconds = 120;
+
+    /// <summary>What the shop showed around a purchase; the after side is null when the run ended too soon to tell.</summary>
+    public readonly record struct PurchaseEffect(int CustomersBefore, int? CustomersAfter, double IncomeBefore, double? IncomeAfter, BottleneckKind Before, BottleneckKind? BottleneckAfter)
+    {
+        public bool? Felt => CustomersAfter is { } after && BottleneckAfter is { } kind ? after > CustomersBefore || (kind != Before && after >= CustomersBefore) : null;
+    }
+
+    public static PurchaseEffect Effect(PacingResult run, Purchase p)
+    {
+        var before = Count(run.BillTimes, p.BoughtAt - 60, p.BoughtAt);
+        var incomeBefore = run.Samples.LastOrDefault(s => s.Time <= p.BoughtAt)?.IncomePerMinute ?? 0;
+        if (p.BoughtAt + AfterSeconds > run.Minutes * 60 + TimeTolerance)
+            return new PurchaseEffect(before, null, incomeBefore, null, p.BottleneckBefore, null);
+        var later = run.Samples.FirstOrDefault(s => s.Time >= p.BoughtAt + AfterSeconds - TimeTolerance);
+        return new PurchaseEffect(before, Count(run.BillTimes, p.BoughtAt + 60, p.BoughtAt + AfterSeconds), incomeBefore, later?.IncomePerMinute, p.BottleneckBefore, later?.Bottleneck);
+    }
+
+    private static string Felt(PurchaseEffect e) => e.Felt switch { true => "yes", false => "no", null => "–" };
+
+    private static string Text(double? value) => value is { } v ? v.ToString("0", Inv) : "–";
 
     private static int Count(IReadOnlyList<double> times, double from, double to) => times.Count(x => x >= from && x < to);
 
