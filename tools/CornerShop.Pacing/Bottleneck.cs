@@ -1,0 +1,50 @@
+namespace CornerShop.Pacing;
+
+/// <summary>What holds the shop's sales back over a stretch of play.</summary>
+internal enum BottleneckKind
+{
+    /// <summary>The display shelves run dry and so do the stock shelves: the restock rate is the limit.</summary>
+    Supply,
+
+    /// <summary>The display shelves run dry while the stock shelves hold goods: the shopkeeper does not bring them out fast enough.</summary>
+    Carrying,
+
+    /// <summary>The shelves are stocked but every place in the checkout line is held: the till is the limit.</summary>
+    Checkout,
+
+    /// <summary>Shelves stocked and the line moving: more customers would buy more.</summary>
+    Arrivals,
+}
+
+/// <summary>What was seen over one stretch of play (the ten seconds before a sample).</summary>
+/// <param name="DisplayEmptyShare">Share of the time the open display shelves stood empty, 0..1, averaged over the shelves.</param>
+/// <param name="CustomersWaitingAtEmptyShelves">Customers standing at an empty shelf at the end of the stretch.</param>
+/// <param name="StockPerShelf">Goods on an open stock shelf, on average over the stretch.</param>
+/// <param name="CheckoutFullShare">Share of the time every place of the checkout line was held, 0..1.</param>
+internal readonly record struct FloorWatch(double DisplayEmptyShare, int CustomersWaitingAtEmptyShelves, double StockPerShelf, double CheckoutFullShare);
+
+/// <summary>
+/// Names the bottleneck from what the floor shows, not from a model of it: customers left without goods point at
+/// the goods' way to the shelves (dry stock shelves: supply; stocked ones: carrying); failing that, a line that stays
+/// full points at the till; failing that, the shop could sell to more customers than come.
+/// </summary>
+internal static class Bottleneck
+{
+    /// <summary>Display shelves empty this share of the time or more count as short of goods.</summary>
+    public const double ShortOfGoodsShare = 0.25;
+
+    /// <summary>Stock shelves holding less than this on average count as dry.</summary>
+    public const double DryStockPerShelf = 1;
+
+    /// <summary>A line held full this share of the time or more counts as the limit.</summary>
+    public const double FullLineShare = 0.5;
+
+    public static BottleneckKind Name(FloorWatch watch)
+    {
+        if (watch.DisplayEmptyShare >= ShortOfGoodsShare || watch.CustomersWaitingAtEmptyShelves > 0)
+            return watch.StockPerShelf < DryStockPerShelf ? BottleneckKind.Supply : BottleneckKind.Carrying;
+        return watch.CheckoutFullShare >= FullLineShare ? BottleneckKind.Checkout : BottleneckKind.Arrivals;
+    }
+
+    public static string Text(BottleneckKind kind) => kind.ToString().ToLowerInvariant();
+}
