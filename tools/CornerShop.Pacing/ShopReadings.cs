@@ -51,14 +51,14 @@ internal sealed class ShopReadings
 
     private static List<Purchasable> ListPurchasables(ShopScene shop)
     {
-        var up = shop.Upgrades;
+        var up = shop.Upgrades.Manager;
         var list = new List<Purchasable>
         {
             new("Speed", PlayerUpgradeManager.SpeedLevelKey, () => up.speedLevel, () => up.speedLevel < up.maxSpeedLevel ? Price(up.speedUpgradeCost) : null),
             new("Capacity", PlayerUpgradeManager.CapacityLevelKey, () => up.capacityLevel, () => up.capacityLevel < up.maxCapacityLevel ? Price(up.capacityUpgradeCost) : null),
             new("Earning", PlayerUpgradeManager.EarningLevelKey, () => up.earningLevel, () => up.earningLevel < up.maxEarningLevel ? Price(up.earningUpgradeCost) : null),
         };
-        foreach (var spot in shop.UnlockSpots)
+        foreach (var spot in shop.Shelves.UnlockSpots)
             list.Add(new(spot.shelfName, spot.UnlockedKey, () => spot.IsUnlocked ? 1 : 0, () => spot.IsUnlocked ? null : spot.price));
         return list;
     }
@@ -91,16 +91,16 @@ internal sealed class ShopReadings
     public double Gems => EconomyManager.instance is { } wallet ? Amount(wallet.currentGems) : 0;
 
     /// <summary>The game's own figure: what the income meter says the shop took in the last minute.</summary>
-    public double IncomePerMinute => shop.Income.GetIncomeLastMinute();
+    public double IncomePerMinute => shop.Hud.Income.GetIncomeLastMinute();
 
-    public int MissionsClaimed => shop.Missions.GetCompletedMissionCount();
+    public int MissionsClaimed => shop.Missions.Manager.GetCompletedMissionCount();
 
     /// <summary>Calls <paramref name="billed"/> with each customer's payment, at every till; <paramref name="disposed"/> with each dustbin credit.</summary>
     public void ListenToTakings(Action<double> billed, Action<double> disposed)
     {
         foreach (var checkout in checkouts)
             checkout.CustomerBilled += bill => billed(bill.Amount);
-        shop.Player.ItemDisposed += reward => disposed(reward);
+        shop.Shopkeeper.Player.ItemDisposed += reward => disposed(reward);
     }
 
     /// <summary>Open display shelves, and how many of them hold nothing.</summary>
@@ -222,7 +222,7 @@ internal sealed class ShopReadings
     }
 
     /// <summary>The shopkeeper's carrying limit and walking speed (units a second).</summary>
-    public (int Capacity, double Speed) Shopkeeper => (shop.Player.maxStackSize, shop.Player._moveSpeed);
+    public (int Capacity, double Speed) Shopkeeper => (shop.Shopkeeper.Player.maxStackSize, shop.Shopkeeper.Player._moveSpeed);
 
     /// <summary>True while the autopilot waits beside a stock shelf for goods to come.</summary>
     public bool KeeperWaitsForStock => shop.Autopilot is { Waiting: true, Target.isStock: true };
@@ -232,10 +232,10 @@ internal sealed class ShopReadings
 
     /// <summary>The offline reward's three claims, for the report's check of the time away.</summary>
     public static (Action Free, Action Five, Action Ten) OfflineClaims(ShopScene shop) =>
-        (shop.OfflineReward.OnClaimRewardButton, shop.OfflineReward.OnClaim5xRewardButton, shop.OfflineReward.OnClaim10xRewardButton);
+        (shop.Offline.Panel.OnClaimRewardButton, shop.Offline.Panel.OnClaim5xRewardButton, shop.Offline.Panel.OnClaim10xRewardButton);
 
     /// <summary>True while the offline screen offers a reward.</summary>
-    public static bool OfflineScreenShown(ShopScene shop) => shop.OfflineScreen.ActiveInHierarchy;
+    public static bool OfflineScreenShown(ShopScene shop) => shop.Offline.Screen.ActiveInHierarchy;
 
     private static bool Carries(Customer customer)
     {
