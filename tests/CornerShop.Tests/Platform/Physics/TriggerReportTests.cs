@@ -11,7 +11,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void KinematicSphere_ReportsEnterStaysExit_WhenMovedThroughStaticTrigger()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, radius: 0.5f, kinematic: true);
         var doorLog = door.Record();
@@ -51,7 +51,7 @@ public sealed class TriggerReportTests
     [MemberData(nameof(Pairs))]
     public void OverlappingPair_IsReportedOnlyWithATriggerAndABody(bool firstTrigger, bool firstBody, bool secondTrigger, bool secondBody, bool reported)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var first = w.Box("First", Vector3.Zero, new Vector3(2, 2, 2), firstTrigger);
         if (firstBody)
             first.AddComponent<Rigidbody>().isKinematic = true;
@@ -78,7 +78,7 @@ public sealed class TriggerReportTests
     [MemberData(nameof(Vanishings))]
     public void ColliderVanishingInsideTrigger_ReportsExitToBothSides(string how)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var group = w.Scene.CreateObject("Group");
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
@@ -109,7 +109,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ReactivatedCollider_EntersAgain_AtTheNextStep()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();
@@ -125,7 +125,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void HandlerDeactivatingTheOtherSide_GetsExitAndNoStay()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var exit = w.Box("ExitPoint", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var exitLog = exit.Record();
@@ -141,7 +141,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ThrowingHandler_IsLogged_AndOtherHandlersStillHear()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var throwing = door.Record();
@@ -158,7 +158,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ColliderOnChildOfBody_ReportsToItsObjectAndToTheBodysObject()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Shelf", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var player = w.Scene.CreateObject("Player");
         player.Transform.Position = new Vector3(0.5f, 0, 0);
@@ -178,7 +178,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void DisabledHandler_HearsNothing_WhileTheOtherSideStillDoes()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();
@@ -194,7 +194,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void Trigger_NeverPushes_AFallingBodyFallsThroughIt()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var pad = w.Box("Pad", new Vector3(0, -1, 0), new Vector3(4, 0.5f, 4), trigger: true);
         var ball = w.Sphere("Ball", new Vector3(0, 0, 0), kinematic: false);
         var padLog = pad.Record();
@@ -209,7 +209,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void BodyDisabled_EndsTheReportedOverlap_ItsColliderBecomingStatic()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();
