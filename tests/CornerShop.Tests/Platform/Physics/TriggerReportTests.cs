@@ -36,26 +36,37 @@ public sealed class TriggerReportTests
         Assert.Equal(0, w.Physics().TriggerContactCount);
     }
 
-    public static TheoryData<bool, bool, bool, bool, bool> Pairs => new()
+    /// <summary>One side of an overlapping pair: a trigger or a solid collider, static or on a kinematic body.</summary>
+    public sealed record PairSide(string Name, bool Trigger, bool Body)
     {
-        // first: trigger, has body; second: trigger, has body; reported
-        { true, false, false, true, true },   // static trigger, kinematic collider
-        { true, true, false, false, true },   // kinematic trigger, static collider
-        { true, true, true, false, true },    // kinematic trigger, static trigger
-        { true, false, true, false, false },  // two static triggers
-        { true, false, false, false, false }, // static trigger, static collider
-        { false, true, false, false, false }, // no trigger at all
+        public static readonly PairSide StaticTrigger = new("static trigger", Trigger: true, Body: false);
+        public static readonly PairSide KinematicTrigger = new("kinematic trigger", Trigger: true, Body: true);
+        public static readonly PairSide StaticCollider = new("static collider", Trigger: false, Body: false);
+        public static readonly PairSide KinematicCollider = new("kinematic collider", Trigger: false, Body: true);
+
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<PairSide, PairSide, bool> Pairs => new()
+    {
+        // first side, second side, reported
+        { PairSide.StaticTrigger, PairSide.KinematicCollider, true },
+        { PairSide.KinematicTrigger, PairSide.StaticCollider, true },
+        { PairSide.KinematicTrigger, PairSide.StaticTrigger, true },
+        { PairSide.StaticTrigger, PairSide.StaticTrigger, false },
+        { PairSide.StaticTrigger, PairSide.StaticCollider, false },
+        { PairSide.KinematicCollider, PairSide.StaticCollider, false }, // no trigger at all
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void OverlappingPair_IsReportedOnlyWithATriggerAndABody(bool firstTrigger, bool firstBody, bool secondTrigger, bool secondBody, bool reported)
+    public void OverlappingPair_IsReportedOnlyWithATriggerAndABody(PairSide firstSide, PairSide secondSide, bool reported)
     {
         using var w = new TestWorld();
-        var first = w.Box("First", Vector3.Zero, new Vector3(2, 2, 2), firstTrigger);
-        if (firstBody)
+        var first = w.Box("First", Vector3.Zero, new Vector3(2, 2, 2), firstSide.Trigger);
+        if (firstSide.Body)
             first.AddComponent<Rigidbody>().isKinematic = true;
-        var second = w.Sphere("Second", new Vector3(0.5f, 0, 0), trigger: secondTrigger, kinematic: secondBody ? true : null);
+        var second = w.Sphere("Second", new Vector3(0.5f, 0, 0), trigger: secondSide.Trigger, kinematic: secondSide.Body ? true : null);
         var firstLog = first.Record();
         var secondLog = second.Record();
 
