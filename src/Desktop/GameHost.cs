@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using CornerShop.Platform;
 using CornerShop.Platform.Audio;
 using CornerShop.Platform.UI;
@@ -18,9 +16,6 @@ namespace CornerShop.Desktop;
 /// </summary>
 public sealed class GameHost
 {
-    /// <summary>Longest frame time handed to the engine: a stall (window drag, debugger) must not fast-forward the shop.</summary>
-    public const float MaxFrameTime = 0.1f;
-
     public const string Title = "Corner Shop";
 
     private readonly Engine engine;
@@ -82,100 +77,23 @@ public sealed class GameHost
         ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge { KeysSteer = !options.Autopilot };
         using var renderer = new Renderer(log);
-        using var quit = new QuitSignal();
+        using var loop = new HostLoop(engine, services, options.Seconds);
         using var audio = RaylibAudio.TryOpen(log);
         var sound = AudioService.Of(engine);
         sound.Output = audio;
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         // A screenshot run steps evenly, so the same scene gives the same picture on any machine.
-        var fixedFrameTime = screenshot is null ? (float?)null : 1f / options.TargetFps;
-        var exitCode = ExitCodes.Success;
-        var frame = 0;
+        IFrameSource frames = screenshot is null ? new WindowClock() : new FixedStep(1f / options.TargetFps, keepsRealTime: false);
+        var window = new WindowPresenter(engine, ui, input, renderer, log, screenshot, options.Frames);
         log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
-
-        while (!Raylib.WindowShouldClose() && !quit.Requested && !engine.IsQuitRequested)
-        {
-            var screen = ScreenMapping.Current();
-            var dt = fixedFrameTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            // Whatever one frame throws is logged and the game goes on: only a quit ends the loop, so the
-            // settings are still saved and the window closed in order.
-            try
-            {
-                ui.ScreenSize = screen.LogicalSize;
-                input.Update(ui, screen);
-                if (input.FullScreenToggled)
-                    Raylib.ToggleBorderlessWindowed();
-                engine.Step(dt);
-                engine.NotifyPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
-            }
-            catch (Exception e)
-            {
-                log.Error($"A frame failed: {e}");
-            }
-
-            frame++;
-            var limitReached = GameTimeLimit.Reached(engine, options.Seconds, dt);
-            // A --seconds limit that ends before the last screenshot frame takes the picture at its end: a
-            // screenshot run never ends without its file.
-            var done = screenshot is not null && (frame >= options.Frames || limitReached);
-
-            Raylib.BeginDrawing();
-            try
-            {
-                renderer.Draw(engine, screen.LogicalSize);
-                if (done && !SaveScreenshot(screenshot!))
-                    exitCode = ExitCodes.DisplayFailed;
-            }
-            catch (Exception e)
-            {
-                log.Error($"Drawing a frame failed: {e}");
-                if (done)
-                    exitCode = ExitCodes.DisplayFailed;
-            }
-            finally
-            {
-                Raylib.EndDrawing();
-            }
-
-            if (done || limitReached)
-                break;
-        }
-
-        engine.NotifyQuitting();
-        // Sounds started while quitting are dropped rather than sent to a device that is closing.
-        sound.Output = null;
-        services.SaveSettings();
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Window closed after {frame} frames ({engine.Time.Time:0.###} s of game time)."));
-        return exitCode;
-    }
-
-    // Reads the frame just drawn, before it is presented: after the swap the back buffer's content is undefined.
-    private bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path))
-            {
-                services.Log.Info($"Saved a screenshot of {image.Width}x{image.Height} to '{path}'.");
-                return true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            services.Log.Error($"Could not save the screenshot to '{path}': {e.Message}");
-            return false;
+            return loop.Run(frames, window);
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            // Sounds started while quitting are dropped rather than sent to a device that is closing.
+            sound.Output = null;
         }
-
-        services.Log.Error($"Could not save the screenshot to '{path}'.");
-        return false;
     }
 }

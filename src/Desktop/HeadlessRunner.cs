@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using CornerShop.Platform;
 
@@ -27,34 +26,8 @@ public sealed class HeadlessRunner
     public int Run()
     {
         const float dt = HostOptions.HeadlessFrameTime;
-        using var quit = new QuitSignal();
-        var clock = Stopwatch.StartNew();
-        long frames = 0;
+        using var loop = new HostLoop(engine, services, options.Seconds);
         services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Running headless at {1 / dt:0} frames per game second."));
-        while (!quit.Requested && !engine.IsQuitRequested && !GameTimeLimit.Reached(engine, options.Seconds, dt))
-        {
-            // As in the window: a frame that throws is logged, and only the limit or a quit ends the run.
-            try
-            {
-                engine.Step(dt);
-            }
-            catch (Exception e)
-            {
-                services.Log.Error($"A frame failed: {e}");
-            }
-
-            frames++;
-            if (options.Seconds is null)
-            {
-                var ahead = TimeSpan.FromSeconds(frames * (double)dt) - clock.Elapsed;
-                if (ahead > TimeSpan.Zero)
-                    Thread.Sleep(ahead);
-            }
-        }
-
-        engine.NotifyQuitting();
-        services.SaveSettings();
-        services.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Stopped after {frames} frames ({engine.Time.Time:0.###} s of game time)."));
-        return ExitCodes.Success;
+        return loop.Run(new FixedStep(dt, keepsRealTime: options.Seconds is null));
     }
 }

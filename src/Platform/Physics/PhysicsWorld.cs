@@ -131,21 +131,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Simulate();
     }
 
-    /// <summary>Frees the physics world's native memory (about 2 MB); the world must not be stepped afterwards.</summary>
+    /// <summary>Frees the physics world's native memory (about 2 MB), which nothing else gives back; the world must not be stepped afterwards.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
         world.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    // Engines are not disposed (tests make many): their physics memory is given back with the world.
-    ~PhysicsWorld()
-    {
-        if (!disposed)
-            world.Dispose();
     }
 
     private void Simulate()

@@ -20,13 +20,17 @@ public sealed class TestWorld : IDisposable
         Settings = settings ?? new MemorySettingsStore();
         Clock = new ManualClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), culture);
         UrlOpener = new RecordingUrlOpener();
-        Engine = new Engine(new EngineServices(
-            new Log(Recorder),
-            Settings,
-            Clock,
-            new SystemRandom(seed),
-            new ApplicationInfo("0.1.0", "com.cornershop.game", "Test", "Headless"),
-            UrlOpener));
+        Engine = NewEngine(new Log(Recorder), Settings, Clock, seed, urlOpener: UrlOpener);
+    }
+
+    /// <summary>
+    /// The one way a test makes an engine: the headless test services, with what the test gives in their place.
+    /// Whoever makes it disposes it, so its physics memory is given back.
+    /// </summary>
+    public static Engine NewEngine(Log? log = null, ISettingsStore? settings = null, IClock? clock = null, int seed = 1, ApplicationInfo? appInfo = null, IUrlOpener? urlOpener = null)
+    {
+        var services = EngineServices.ForTests(log: log, settings: settings, clock: clock, seed: seed);
+        return new Engine(services with { AppInfo = appInfo ?? services.AppInfo, UrlOpener = urlOpener ?? services.UrlOpener });
     }
 
     public Engine Engine { get; }

@@ -177,8 +177,8 @@ public class SupportMailTests
     {
         var recorder = new LogRecorder();
         var opener = new RecordingUrlOpener();
-        using var engine = new Engine(new EngineServices(new Log(recorder), new MemorySettingsStore(), new ManualClock(DateTime.Now),
-            new SystemRandom(1), new ApplicationInfo("2.3.4", "com.cornershop.game", "Linux", " "), opener));
+        using var engine = TestWorld.NewEngine(new Log(recorder), clock: new ManualClock(DateTime.Now),
+            appInfo: new ApplicationInfo("2.3.4", "com.cornershop.game", "Linux", " "), urlOpener: opener);
         var panel = AddPanel(engine);
 
         panel.SendEmail("a@b.example", "", "");

@@ -23,8 +23,7 @@ internal sealed class PlaySession : IDisposable
     {
         var log = new Log(recorder);
         var store = new JsonFileSettingsStore(folder, log);
-        var engine = new Engine(new EngineServices(log, store, new ManualClock(now), new SystemRandom(7),
-            new ApplicationInfo("0.1.0", "com.cornershop.game", "Test", "Headless"), new RecordingUrlOpener()));
+        var engine = TestWorld.NewEngine(log, store, new ManualClock(now), seed: 7);
         return new PlaySession(store, engine);
     }
 

@@ -4,9 +4,11 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Animation;
 
-public class AnimatorTests
+public class AnimatorTests : IDisposable
 {
     private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     private Animator AddAnimator()
     {

@@ -200,7 +200,7 @@ public sealed class LocalizationServiceTests : IDisposable
         public RestartedWorld(string folder)
         {
             Settings = new JsonFileSettingsStore(folder, Log.Silent());
-            Engine = new Engine(EngineServices.ForTests(settings: Settings));
+            Engine = TestWorld.NewEngine(settings: Settings);
         }
 
         public JsonFileSettingsStore Settings { get; }

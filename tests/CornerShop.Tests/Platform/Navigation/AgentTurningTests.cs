@@ -3,9 +3,11 @@ using CornerShop.Platform.Scene;
 
 namespace CornerShop.Tests.Platform.Navigation;
 
-public class AgentTurningTests
+public class AgentTurningTests : IDisposable
 {
     private readonly NavScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void WalkingAStraightLeg_OnceItFacesAlongIt_ItsRotationIsNoLongerRewritten()

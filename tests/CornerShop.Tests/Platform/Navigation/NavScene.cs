@@ -6,7 +6,7 @@ using CornerShop.Tests.Support;
 namespace CornerShop.Tests.Platform.Navigation;
 
 /// <summary>A test world with a baked floor of 10 x 10 units around the origin and helpers to add agents.</summary>
-internal sealed class NavScene
+internal sealed class NavScene : IDisposable
 {
     public const float Radius = 0.3f;
     public const float Cell = 0.1f;
@@ -25,6 +25,8 @@ internal sealed class NavScene
     public NavigationSystem System { get; }
 
     public NavSurface Surface { get; }
+
+    public void Dispose() => World.Dispose();
 
     /// <summary>A box standing on the floor, <paramref name="height"/> tall.</summary>
     public static NavObstacle Box(float x, float z, float halfX, float halfZ, float height = 2f, float yawDegrees = 0) =>

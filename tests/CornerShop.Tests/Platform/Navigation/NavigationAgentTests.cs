@@ -20,7 +20,7 @@ public class NavigationAgentTests
     public void Agent_WalksAroundWallAndStopsWithinStoppingDistance_WhenStraightLineIsBlocked(float stoppingDistance)
     {
         var wall = NavScene.Box(0, 0, 0.5f, 3);
-        var scene = new NavScene(wall);
+        using var scene = new NavScene(wall);
         var agent = scene.AddAgent(West, stoppingDistance);
         Assert.False(scene.Surface.HasLineOfSight(West, East));
 
@@ -60,7 +60,7 @@ public class NavigationAgentTests
     [Fact]
     public void Agent_TurnsTowardsItsMotion_NoFasterThanAngularSpeed()
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
         var agent = scene.AddAgent(new Vector3(2, 0, 0));
         agent.angularSpeed = 90;
         agent.Transform.Rotation = Quaternion.Identity; // facing +Z
@@ -89,9 +89,9 @@ public class NavigationAgentTests
             return agent;
         }
 
-        var twin = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
+        using var twin = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
         var untouched = Walk(twin);
-        var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
+        using var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
         var agent = Walk(scene);
         var corners = agent.Corners.ToList();
         var remaining = agent.RemainingDistance;
@@ -129,7 +129,7 @@ public class NavigationAgentTests
     [MemberData(nameof(Unreachable))]
     public void Agent_EndsAtNearestReachablePoint_WhenDestinationCannotBeReached(string where, NavObstacle[] obstacles, Vector3 destination, Vector3 nearest)
     {
-        var scene = new NavScene(obstacles);
+        using var scene = new NavScene(obstacles);
         var agent = scene.AddAgent(new Vector3(-3, 0, 0.5f));
 
         agent.Destination = destination;
@@ -145,7 +145,7 @@ public class NavigationAgentTests
     [Fact]
     public void IsStopped_HaltsAgentAndKeepsPath_AndFalseResumes()
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
         var agent = scene.AddAgent(West);
         agent.Destination = East;
         scene.World.Step(10);
@@ -183,7 +183,7 @@ public class NavigationAgentTests
     [MemberData(nameof(Placements))]
     public void Agent_IsPutOnSurfaceOnlyNearIt_WhenEnabled(Vector3 at, bool onSurface, Vector3 standsAt)
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
 
         var agent = scene.AddAgent(at);
         agent.Destination = new Vector3(-2, 0, -2);
@@ -215,7 +215,7 @@ public class NavigationAgentTests
     [InlineData(NotReady.SceneNotLoaded)]
     public void Destination_SetBeforeTheAgentCanPlan_IsKept_AndWalkedOnceItCan(NotReady why)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var system = NavigationSystem.Of(world.Engine);
         if (why != NotReady.NoSurfaceYet)
             system.Bake(NavScene.Settings, []);
@@ -253,7 +253,7 @@ public class NavigationAgentTests
     [Fact]
     public void Agent_GoesOnSurface_WhenSurfaceIsBakedAfterIt()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var obj = world.Scene.CreateObject("Agent");
         var agent = obj.AddComponent<NavigationAgent>();
         world.Step();
@@ -267,7 +267,7 @@ public class NavigationAgentTests
     [Fact]
     public void Clone_CanBeSentAtOnce_InsideTheCallThatClonesIt()
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
         var template = new Template("Customer");
         template.Root.AddComponent<NavigationAgent>().speed = 2;
 
@@ -284,7 +284,7 @@ public class NavigationAgentTests
     [Fact]
     public void Agent_ReplansFromWhereItIs_WhenOtherCodeMovesIt()
     {
-        var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
+        using var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
         var agent = scene.AddAgent(West);
         agent.Destination = East;
         scene.World.Step(5);
@@ -300,7 +300,7 @@ public class NavigationAgentTests
     [Fact]
     public void Agent_StopsWalking_WhenDisabledOrRemoved()
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
         var walker = scene.AddAgent(West, name: "Walker");
         var removed = scene.AddAgent(new Vector3(-3, 0, 2), name: "Removed");
         walker.Destination = East;
@@ -324,7 +324,7 @@ public class NavigationAgentTests
     [Fact]
     public void Agent_WarnsOnce_WhenWiderThanTheSurfaceAllows()
     {
-        var scene = new NavScene();
+        using var scene = new NavScene();
         var obj = scene.World.Scene.CreateObject("Wide");
         var agent = new NavigationAgent { radius = 0.6f };
         obj.AddComponent(agent);

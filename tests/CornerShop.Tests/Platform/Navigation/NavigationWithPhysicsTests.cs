@@ -11,11 +11,13 @@ namespace CornerShop.Tests.Platform.Navigation;
 /// The two engine layers together, as a customer uses them: a surface baked from the scene's static
 /// colliders, and a kinematic body steered by its agent that walks into and out of a trigger volume.
 /// </summary>
-public class NavigationWithPhysicsTests
+public class NavigationWithPhysicsTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly TriggerRecorder exitVolume;
     private readonly NavigationAgent agent;
+
+    public void Dispose() => world.Dispose();
 
     public NavigationWithPhysicsTests()
     {

@@ -5,9 +5,11 @@ using CornerShop.Platform.Scene;
 namespace CornerShop.Tests.Platform.Navigation;
 
 /// <summary>Path searches past the frame's budget wait for later frames, first asked first planned.</summary>
-public class PathBudgetTests
+public class PathBudgetTests : IDisposable
 {
     private readonly NavScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     // Each entry: the agents still waiting (by name) after the asking, then after each frame.
     [Theory]

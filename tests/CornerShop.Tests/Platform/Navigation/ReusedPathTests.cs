@@ -12,11 +12,11 @@ public sealed class ReusedPathTests
     [Fact]
     public void AgentAfterARemovedOne_StartsWithoutAPath_AndPlansTheCornersAFreshAgentPlans()
     {
-        var fresh = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
+        using var fresh = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
         var expected = fresh.AddAgent(new Vector3(-3, 0, 3.8f));
         expected.Destination = new Vector3(3, 0, 3.8f);
 
-        var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
+        using var scene = new NavScene(NavScene.Box(0, 0, 0.5f, 3));
         var old = scene.AddAgent(West, name: "Old");
         old.Destination = East;
         scene.World.Step(20);

@@ -16,7 +16,7 @@ public sealed class KinematicTurnTests
     [InlineData(0f, -145f, 0f, 1)]  // turned round at once
     public void KinematicArm_TurnedByCode_SweepsItsColliderIntoATriggerAndOutAgain(float x, float y, float z, int frames)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         // Turned away from a start that is not the identity, so turns about different axes do not commute.
         var start = Rotations.Euler(0, 35, 0);
         var turned = Rotations.Euler(x, y, z);

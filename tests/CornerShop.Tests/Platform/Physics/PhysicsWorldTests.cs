@@ -17,7 +17,7 @@ public sealed class PhysicsWorldTests
     [InlineData(-0.02f, 10, 0)]
     public void FrameTime_IsSpentInFixedSteps(float dt, int frames, long steps)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var physics = w.Physics();
 
         w.Step(frames, dt);
@@ -29,7 +29,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void SlowFrames_RunAtMostFiveSteps_AndWarnOnce()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var physics = w.Physics();
 
         w.Step(3, 0.5f);
@@ -55,7 +55,7 @@ public sealed class PhysicsWorldTests
     [MemberData(nameof(ScaledTriggers))]
     public void TransformScale_ScalesTheShape(float scale, float x, bool inside)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var zone = w.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         zone.Transform.LocalScale = new Vector3(scale);
         var visitor = w.Sphere("Visitor", new Vector3(x, 0, 0), kinematic: true);
@@ -69,7 +69,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void StaticCollider_FollowsItsTransform_AndItsScaleWhenChanged()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var zone = w.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var visitor = w.Sphere("Visitor", new Vector3(4, 0, 0), radius: 0.2f, kinematic: true);
         var log = visitor.Record();
@@ -90,7 +90,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void Raycast_HitsTheNearestSolidCollider_PassingTriggersUnlessAsked()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Door", new Vector3(2, 0, 0), new Vector3(1, 2, 2), trigger: true);
         w.Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 2, 2));
         w.Step();
@@ -113,7 +113,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void StaticObstacleBounds_ListStaticSolidCollidersOnly_ScaleAndRotationApplied()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var shelf = w.Box("Shelf", new Vector3(1, 1, 2), new Vector3(2, 2, 1));
         shelf.Transform.LocalScale = new Vector3(2, 1, 1);
         shelf.Transform.Rotation = Rotations.Euler(0, 90, 0);
@@ -148,7 +148,7 @@ public sealed class PhysicsWorldTests
     [Fact]
     public void ClonedTemplate_BringsItsBodyAndColliders_WithTheirValues()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var template = new Template("Customer");
         var capsule = template.Root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.3f;

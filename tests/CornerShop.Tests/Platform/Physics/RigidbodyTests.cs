@@ -9,7 +9,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void DynamicBody_KeepsFalling_WhileCodeSetsItsHorizontalVelocityEveryFrame()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var body = w.Capsule("Shopkeeper", new Vector3(0, 10, 0));
         body.AddComponent<HorizontalDriver>().horizontal = new Vector3(2, 0, 0);
 
@@ -27,7 +27,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void DrivenCapsule_IsStoppedByAStaticWall_NeverPassingIt()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         w.Box("Wall", new Vector3(3, 1.5f, 0), new Vector3(0.2f, 3, 6));
         var body = w.Capsule("Shopkeeper", new Vector3(0, 0.01f, 0), radius: 0.4f);
@@ -53,7 +53,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void DynamicBody_RestsOnTheFloor_WithoutSinkingOrTurning()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         var body = w.Capsule("Shopkeeper", new Vector3(0, 0.5f, 0));
         body.Transform.Rotation = CornerShop.Platform.Scene.Rotations.Euler(0, 90, 0);
@@ -69,7 +69,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void KinematicBody_TakesThePoseWrittenToItsTransform_AndPushesADynamicBody()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var customer = w.Capsule("Customer", new Vector3(-3, 0, 0), kinematic: true);
         var shopkeeper = w.Capsule("Shopkeeper", new Vector3(0, 0, 0));
@@ -89,7 +89,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void KinematicBody_MovedByVelocity_CarriesItsTransform()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var cart = w.Sphere("Cart", Vector3.Zero, kinematic: true);
         var rb = cart.GetComponent<Rigidbody>()!;
         rb.velocity = new Vector3(0, 0, 1);
@@ -105,7 +105,7 @@ public sealed class RigidbodyTests
     {
         static List<Vector3> Run()
         {
-            var w = new TestWorld();
+            using var w = new TestWorld();
             w.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             w.Box("Shelf", new Vector3(2, 1, 0.3f), new Vector3(1, 2, 1));
             var shopkeeper = w.Capsule("Shopkeeper", new Vector3(0, 1, 0));
@@ -130,7 +130,7 @@ public sealed class RigidbodyTests
     [Fact]
     public void SettingsChangedAtRunTime_TakeEffectAtTheNextStep()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var body = w.Sphere("Ball", Vector3.Zero, kinematic: true);
         var rb = body.GetComponent<Rigidbody>()!;
         w.Step(10);

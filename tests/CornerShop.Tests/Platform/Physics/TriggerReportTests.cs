@@ -11,7 +11,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void KinematicSphere_ReportsEnterStaysExit_WhenMovedThroughStaticTrigger()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, radius: 0.5f, kinematic: true);
         var doorLog = door.Record();
@@ -36,26 +36,37 @@ public sealed class TriggerReportTests
         Assert.Equal(0, w.Physics().TriggerContactCount);
     }
 
-    public static TheoryData<bool, bool, bool, bool, bool> Pairs => new()
+    /// <summary>One side of an overlapping pair: a trigger or a solid collider, static or on a kinematic body.</summary>
+    public sealed record PairSide(string Name, bool Trigger, bool Body)
     {
-        // first: trigger, has body; second: trigger, has body; reported
-        { true, false, false, true, true },   // static trigger, kinematic collider
-        { true, true, false, false, true },   // kinematic trigger, static collider
-        { true, true, true, false, true },    // kinematic trigger, static trigger
-        { true, false, true, false, false },  // two static triggers
-        { true, false, false, false, false }, // static trigger, static collider
-        { false, true, false, false, false }, // no trigger at all
+        public static readonly PairSide StaticTrigger = new("static trigger", Trigger: true, Body: false);
+        public static readonly PairSide KinematicTrigger = new("kinematic trigger", Trigger: true, Body: true);
+        public static readonly PairSide StaticCollider = new("static collider", Trigger: false, Body: false);
+        public static readonly PairSide KinematicCollider = new("kinematic collider", Trigger: false, Body: true);
+
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<PairSide, PairSide, bool> Pairs => new()
+    {
+        // first side, second side, reported
+        { PairSide.StaticTrigger, PairSide.KinematicCollider, true },
+        { PairSide.KinematicTrigger, PairSide.StaticCollider, true },
+        { PairSide.KinematicTrigger, PairSide.StaticTrigger, true },
+        { PairSide.StaticTrigger, PairSide.StaticTrigger, false },
+        { PairSide.StaticTrigger, PairSide.StaticCollider, false },
+        { PairSide.KinematicCollider, PairSide.StaticCollider, false }, // no trigger at all
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void OverlappingPair_IsReportedOnlyWithATriggerAndABody(bool firstTrigger, bool firstBody, bool secondTrigger, bool secondBody, bool reported)
+    public void OverlappingPair_IsReportedOnlyWithATriggerAndABody(PairSide firstSide, PairSide secondSide, bool reported)
     {
-        var w = new TestWorld();
-        var first = w.Box("First", Vector3.Zero, new Vector3(2, 2, 2), firstTrigger);
-        if (firstBody)
+        using var w = new TestWorld();
+        var first = w.Box("First", Vector3.Zero, new Vector3(2, 2, 2), firstSide.Trigger);
+        if (firstSide.Body)
             first.AddComponent<Rigidbody>().isKinematic = true;
-        var second = w.Sphere("Second", new Vector3(0.5f, 0, 0), trigger: secondTrigger, kinematic: secondBody ? true : null);
+        var second = w.Sphere("Second", new Vector3(0.5f, 0, 0), trigger: secondSide.Trigger, kinematic: secondSide.Body ? true : null);
         var firstLog = first.Record();
         var secondLog = second.Record();
 
@@ -78,7 +89,7 @@ public sealed class TriggerReportTests
     [MemberData(nameof(Vanishings))]
     public void ColliderVanishingInsideTrigger_ReportsExitToBothSides(string how)
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var group = w.Scene.CreateObject("Group");
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
@@ -109,7 +120,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ReactivatedCollider_EntersAgain_AtTheNextStep()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();
@@ -125,7 +136,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void HandlerDeactivatingTheOtherSide_GetsExitAndNoStay()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var exit = w.Box("ExitPoint", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var exitLog = exit.Record();
@@ -141,7 +152,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ThrowingHandler_IsLogged_AndOtherHandlersStillHear()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var throwing = door.Record();
@@ -158,7 +169,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void ColliderOnChildOfBody_ReportsToItsObjectAndToTheBodysObject()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         w.Box("Shelf", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var player = w.Scene.CreateObject("Player");
         player.Transform.Position = new Vector3(0.5f, 0, 0);
@@ -178,7 +189,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void DisabledHandler_HearsNothing_WhileTheOtherSideStillDoes()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();
@@ -194,7 +205,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void Trigger_NeverPushes_AFallingBodyFallsThroughIt()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var pad = w.Box("Pad", new Vector3(0, -1, 0), new Vector3(4, 0.5f, 4), trigger: true);
         var ball = w.Sphere("Ball", new Vector3(0, 0, 0), kinematic: false);
         var padLog = pad.Record();
@@ -209,7 +220,7 @@ public sealed class TriggerReportTests
     [Fact]
     public void BodyDisabled_EndsTheReportedOverlap_ItsColliderBecomingStatic()
     {
-        var w = new TestWorld();
+        using var w = new TestWorld();
         var door = w.Box("Door", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var customer = w.Sphere("Customer", Vector3.Zero, kinematic: true);
         var doorLog = door.Record();

@@ -28,7 +28,8 @@ public class CameraTests
     [InlineData(5, 5, 20, 112.5, 37.5, 20)]
     public void WorldToScreenPoint_MapsViewPointsToPixelsFromTopLeft(float x, float y, float z, float sx, float sy, float depth)
     {
-        var camera = MakeCamera(new TestWorld(), Vector3.Zero);
+        using var world = new TestWorld();
+        var camera = MakeCamera(world, Vector3.Zero);
 
         var p = camera.WorldToScreenPoint(new Vector3(x, y, z), Screen);
 
@@ -40,7 +41,8 @@ public class CameraTests
     [Fact]
     public void WorldToScreenPoint_OfAPointBehind_HasNegativeDepth()
     {
-        var camera = MakeCamera(new TestWorld(), new Vector3(0, 0, 5));
+        using var world = new TestWorld();
+        var camera = MakeCamera(world, new Vector3(0, 0, 5));
 
         Assert.True(camera.WorldToScreenPoint(new Vector3(1, 2, 0), Screen).Z < 0);
         Assert.Equal(-5, camera.WorldToScreenPoint(Vector3.Zero, Screen).Z, 0.001f);
@@ -51,7 +53,8 @@ public class CameraTests
     [Fact]
     public void WorldToScreenPoint_ForATurnedCamera_PutsWhatItLooksAtInTheCentre()
     {
-        var camera = MakeCamera(new TestWorld(), new Vector3(0, 10, -10), fov: 60);
+        using var world = new TestWorld();
+        var camera = MakeCamera(world, new Vector3(0, 10, -10), fov: 60);
         var target = new Vector3(3, 0, 4);
         camera.Transform.LookAt(target);
         var screen = new Vector2(1280, 720);
@@ -70,7 +73,8 @@ public class CameraTests
     [Fact]
     public void ProjectionAndViewMatrices_AgreeWithWorldToScreenPoint()
     {
-        var camera = MakeCamera(new TestWorld(), new Vector3(2, 3, -4), fov: 50);
+        using var w = new TestWorld();
+        var camera = MakeCamera(w, new Vector3(2, 3, -4), fov: 50);
         camera.Transform.Rotation = Rotations.Euler(20, 30, 0);
         var world = camera.Transform.Position + camera.Transform.TransformDirection(new Vector3(1.5f, -0.5f, 12));
         var screen = new Vector2(1920, 1080);
@@ -88,7 +92,7 @@ public class CameraTests
     [Fact]
     public void Main_PrefersTheActiveTaggedCamera_ElseTheFirstActiveOne()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var plain = world.Scene.CreateObject("Plain").AddComponent<Camera>();
         var tagged = world.Scene.CreateObject("Tagged").AddComponent<Camera>();
         tagged.SceneObject.Tag = Camera.MainCameraTag;
@@ -105,7 +109,7 @@ public class CameraTests
     [Fact]
     public void WorldText_IsPlacedAndSizedThroughTheCamera()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var camera = MakeCamera(world, Vector3.Zero);
         var label = world.Scene.CreateObject("Price").AddComponent<WorldText>();
         label.fontSize = 2;

@@ -4,10 +4,12 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Scene;
 
-public class LifecycleTests
+public class LifecycleTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly Journal journal = new();
+
+    public void Dispose() => world.Dispose();
 
     private ProbeComponent Probe(string name, Transform? parent = null)
     {

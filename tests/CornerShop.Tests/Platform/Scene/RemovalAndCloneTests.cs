@@ -4,10 +4,12 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Scene;
 
-public class RemovalAndCloneTests
+public class RemovalAndCloneTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly Journal journal = new();
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Remove_TakesEffectAtTheEndOfTheFrame_WithChildren()

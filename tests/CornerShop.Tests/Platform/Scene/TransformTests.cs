@@ -4,9 +4,11 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Scene;
 
-public class TransformTests
+public class TransformTests : IDisposable
 {
     private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void WorldPosition_FollowsTheParentsPlacement()

@@ -4,10 +4,12 @@ using CornerShop.Platform.UI;
 
 namespace CornerShop.Tests.Platform.UI;
 
-public class BackAndQuitTests
+public class BackAndQuitTests : IDisposable
 {
     private readonly UIScene scene = new();
     private readonly List<string> heard = new();
+
+    public void Dispose() => scene.Dispose();
 
     public BackAndQuitTests() => scene.UI.UnhandledBack.AddListener(() => heard.Add("game"));
 

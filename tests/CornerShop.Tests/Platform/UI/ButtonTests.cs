@@ -13,7 +13,7 @@ public class ButtonTests
     [Fact]
     public void Click_RunsItsHandlerAtTheNextFrameStart_NotInsidePointerUp()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var journal = new List<string>();
         scene.Add<ClickCounter>("Ticker").journal = journal;
         var button = scene.Add<Button>("Play");
@@ -33,7 +33,7 @@ public class ButtonTests
     [Fact]
     public void ClicksAndStickMovesQueuedInOneFrame_EachKeepTheirOwnPointAndOrder()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var clicks = new List<string>();
         scene.AddButton("Left", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
         scene.AddButton("Right", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
@@ -57,7 +57,7 @@ public class ButtonTests
     [Fact]
     public void Click_OnNonInteractableButton_DoesNothing()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var clicks = new List<string>();
         var button = scene.AddButton("Locked", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
         button.interactable = false;
@@ -86,7 +86,7 @@ public class ButtonTests
     [InlineData(false, true, 0)]
     public void Click_NeedsPressAndReleaseOnTheSameButton(bool downOnButton, bool upOnButton, int expected)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var clicks = new List<string>();
         scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
 
@@ -101,7 +101,7 @@ public class ButtonTests
     [Fact]
     public void Listeners_RemovedAtRunTime_StopFiring()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var calls = new List<string>();
         var button = scene.Add<Button>("B");
         Action first = () => calls.Add("first");
@@ -121,7 +121,7 @@ public class ButtonTests
     [Fact]
     public void Listeners_OfARemovedObject_AreNotCalledBack_AndAreLetGo()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var calls = new List<string>();
         var button = scene.Add<Button>("Claim");
         var card = scene.Add<ClickCounter>("Card");
@@ -149,7 +149,7 @@ public class ButtonTests
     [Fact]
     public void Listeners_ChangedDuringAClick_TakeEffectSafely()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var calls = new List<string>();
         var button = scene.Add<Button>("B");
         Action? late = null;
@@ -175,7 +175,7 @@ public class ButtonTests
     [Fact]
     public void Listener_ThatThrows_IsLoggedAndTheOthersStillRun()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var calls = new List<string>();
         var button = scene.Add<Button>("Shop");
         button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
@@ -190,7 +190,7 @@ public class ButtonTests
     [Fact]
     public void Click_ThroughALabelOrIconOnTheButton_ReachesTheButton_ButNotThroughAPanelInFront()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var clicks = new List<string>();
         var button = scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(300, 100), clicks);
         scene.Add<Text>("Label", button).Stretch();
@@ -209,7 +209,7 @@ public class ButtonTests
     [Fact]
     public void Click_OnAButtonHiddenSinceThePress_DoesNothing()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var clicks = new List<string>();
         var button = scene.AddButton("B", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), clicks);
 
@@ -242,7 +242,7 @@ public class ButtonTests
     [InlineData(Withdrawal.ParentRemoved)]
     public void SecondClickInTheSameFrame_IsNotDelivered_WhenTheFirstWithdrewTheButton(Withdrawal how)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var panel = scene.Add<Widget>("Panel");
         panel.Stretch();
         var button = scene.AddButton("Buy", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), parent: panel);
@@ -274,7 +274,7 @@ public class ButtonTests
     [Fact]
     public void Looks_FollowHoverPressAndInteractable()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var button = scene.Add<Button>("B");
         button.color = new Color(1, 0.5f, 1);
 
@@ -307,7 +307,7 @@ public class ButtonTests
     [Fact]
     public void Hover_CatchesUpWithAButtonThatAppearsUnderAStillPointer()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var button = scene.Add<Button>("B");
         button.SceneObject.SetActive(false);
         scene.UI.PointerMove(Centre);
@@ -322,7 +322,7 @@ public class ButtonTests
     [Fact]
     public void ClonedButton_HasItsOwnListeners_WiredToItsOwnComponents()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var template = new Template("Card");
         var templateCounter = template.Root.AddComponent<ClickCounter>();
         var templateButton = template.Root.AddComponent<Button>();
@@ -347,7 +347,7 @@ public class ButtonTests
     [Fact]
     public void Handler_ThatPostsAnAction_SeesItRunInTheFollowingFrame()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var engine = scene.World.Engine;
         var frames = new List<long>();
         var button = scene.Add<Button>("B");

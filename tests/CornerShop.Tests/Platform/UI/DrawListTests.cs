@@ -4,12 +4,14 @@ using CornerShop.Platform.UI;
 namespace CornerShop.Tests.Platform.UI;
 
 /// <summary>The UI keeps its drawing order between frames; what is drawn and hit must follow the scene as it changes.</summary>
-public class DrawListTests
+public class DrawListTests : IDisposable
 {
     private static readonly Vector2 Centre = new(960, 540);
 
     private readonly UIScene scene = new();
     private readonly List<string> clicks = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Button_AddedUnderAHiddenScreen_IsDrawnAndClickedOnceTheScreenIsShown()

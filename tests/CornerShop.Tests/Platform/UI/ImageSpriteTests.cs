@@ -4,10 +4,12 @@ using CornerShop.Platform.UI;
 
 namespace CornerShop.Tests.Platform.UI;
 
-public class ImageSpriteTests
+public class ImageSpriteTests : IDisposable
 {
     private readonly UIScene scene = new(1920, 1080);
     private readonly Sprite wide = Sprite.Drawn("Wide", 200, 100, _ => { });
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(false, 100, 100, 300, 300)]

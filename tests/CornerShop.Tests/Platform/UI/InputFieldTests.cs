@@ -3,11 +3,20 @@ using CornerShop.Platform.UI;
 
 namespace CornerShop.Tests.Platform.UI;
 
-public class InputFieldTests
+public class InputFieldTests : IDisposable
 {
     private static readonly Vector2 Centre = new(960, 540);
 
-    private static (UIScene Scene, InputField Field) BuildFocused(string text = "", InputContentType type = InputContentType.Standard, int limit = 0)
+    // Scenes the helper below made, disposed with the test.
+    private readonly List<UIScene> scenes = new();
+
+    public void Dispose()
+    {
+        foreach (var scene in scenes)
+            scene.Dispose();
+    }
+
+    private (UIScene Scene, InputField Field) BuildFocused(string text = "", InputContentType type = InputContentType.Standard, int limit = 0)
     {
         var scene = new UIScene();
         var field = scene.Add<InputField>("Age");
@@ -16,6 +25,7 @@ public class InputFieldTests
         field.contentType = type;
         field.characterLimit = limit;
         scene.Click(Centre);
+        scenes.Add(scene);
         return (scene, field);
     }
 
@@ -72,7 +82,7 @@ public class InputFieldTests
     [Fact]
     public void NonInteractableField_TakesNoFocusAndNoText()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var field = scene.Add<InputField>("Age");
         field.text = "17";
         field.interactable = false;

@@ -4,13 +4,15 @@ using CornerShop.Platform.UI;
 namespace CornerShop.Tests.Platform.UI;
 
 /// <summary>A missions-style screen: a 300-high scroll area holding a list of ten 100-high buttons, 10 apart.</summary>
-public class ListAndScrollTests
+public class ListAndScrollTests : IDisposable
 {
     private readonly UIScene scene = new();
     private readonly List<string> clicks = new();
     private readonly ScrollArea area;
     private readonly VerticalList list;
     private readonly List<Button> rows = new();
+
+    public void Dispose() => scene.Dispose();
 
     public ListAndScrollTests()
     {

@@ -4,7 +4,7 @@ using CornerShop.Platform.UI;
 namespace CornerShop.Tests.Platform.UI;
 
 /// <summary>A shop floor (joystick over the whole screen, a button in a corner) with a dialog screen over it.</summary>
-public class ModalPanelTests
+public class ModalPanelTests : IDisposable
 {
     private static readonly Vector2 FloorButtonPoint = new(100, 100);
     private static readonly Vector2 OpenFloor = new(400, 700);
@@ -14,6 +14,8 @@ public class ModalPanelTests
     private readonly List<string> clicks = new();
     private readonly VirtualJoystick stick;
     private readonly Panel dialog;
+
+    public void Dispose() => scene.Dispose();
 
     public ModalPanelTests()
     {

@@ -58,7 +58,7 @@ public class TextWrapTests
     [Fact]
     public void Label_WithWrap_BreaksInsideItsScreenWidth_AndRewrapsWhenTheScreenChanges()
     {
-        var scene = new UIScene(1920, 1080);
+        using var scene = new UIScene(1920, 1080);
         scene.UI.TextMeasure = new Monospace();
         var label = scene.Add<Text>("Terms");
         label.text = "You must be at least thirteen to play";
@@ -80,7 +80,7 @@ public class TextWrapTests
     [Fact]
     public void Label_WithoutWrap_BreaksOnlyAtLineBreaks()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var label = scene.Add<Text>("Title");
         label.text = "A very long title that runs past its label\nSecond";
         label.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(50f, 50f));

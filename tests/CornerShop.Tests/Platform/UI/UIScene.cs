@@ -6,7 +6,7 @@ using CornerShop.Tests.Support;
 namespace CornerShop.Tests.Platform.UI;
 
 /// <summary>A loaded headless world with its UI system, and short-hands to build widgets and drive the pointer.</summary>
-internal sealed class UIScene
+internal sealed class UIScene : IDisposable
 {
     public UIScene(float screenWidth = 1920, float screenHeight = 1080)
     {
@@ -18,6 +18,8 @@ internal sealed class UIScene
     public TestWorld World { get; } = new();
 
     public UISystem UI { get; }
+
+    public void Dispose() => World.Dispose();
 
     /// <summary>A widget on a new object at the root or under <paramref name="parent"/>.</summary>
     public T Add<T>(string name, Component? parent = null) where T : Component, new() =>

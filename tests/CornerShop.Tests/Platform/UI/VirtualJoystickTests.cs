@@ -3,16 +3,26 @@ using CornerShop.Platform.UI;
 
 namespace CornerShop.Tests.Platform.UI;
 
-public class VirtualJoystickTests
+public class VirtualJoystickTests : IDisposable
 {
     private static readonly Vector2 Start = new(400, 700);
 
-    private static (UIScene Scene, VirtualJoystick Stick) Build(float width = 1920, float height = 1080)
+    // Scenes the helper below made, disposed with the test.
+    private readonly List<UIScene> scenes = new();
+
+    public void Dispose()
+    {
+        foreach (var scene in scenes)
+            scene.Dispose();
+    }
+
+    private (UIScene Scene, VirtualJoystick Stick) Build(float width = 1920, float height = 1080)
     {
         var scene = new UIScene(width, height);
         var stick = scene.Add<VirtualJoystick>("Joystick");
         stick.HandleRange = 100;
         stick.DeadZone = 0.2f;
+        scenes.Add(scene);
         return (scene, stick);
     }
 
@@ -164,7 +174,7 @@ public class VirtualJoystickTests
     [Fact]
     public void ClonedStick_KeepsItsRangeAndDeadZone()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var template = new CornerShop.Platform.Scene.Template("Stick");
         var original = template.Root.AddComponent<VirtualJoystick>();
         original.HandleRange = 250;

@@ -19,7 +19,7 @@ public class WidgetLayoutTests
     [InlineData(2560, 1080, 1800, 1010, false)]
     public void Button_IsHitAtItsCorner_ForEachWindowSize(float width, float height, float x, float y, bool expectHit)
     {
-        var scene = new UIScene(width, height);
+        using var scene = new UIScene(width, height);
         var clicks = new List<string>();
         scene.AddButton("Corner", anchor: Vector2.One, position: new Vector2(-20, -20), size: new Vector2(200, 100), clicks);
 
@@ -34,7 +34,7 @@ public class WidgetLayoutTests
     [InlineData(960, 1080, 804.4, 995.2, 141.4, 70.7)]
     public void ScreenRect_OfCornerButton_FollowsScaleAndCanvas(float width, float height, float x, float y, float w, float h)
     {
-        var scene = new UIScene(width, height);
+        using var scene = new UIScene(width, height);
         var button = scene.AddButton("Corner", Vector2.One, new Vector2(-20, -20), new Vector2(200, 100));
 
         var r = button.ScreenRect;
@@ -60,7 +60,7 @@ public class WidgetLayoutTests
     [MemberData(nameof(ChildLayouts))]
     public void CanvasRect_OfChild_IsLaidOutInItsParentWidget(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var parent = scene.Add<Panel>("Parent");
         parent.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(800, 400));
         // An object without a widget between them does not break the chain.
@@ -79,7 +79,7 @@ public class WidgetLayoutTests
     [Fact]
     public void DrawList_SkipsInactiveObjectsAndDisabledWidgets_AndKeepsTreeOrder()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var back = scene.Add<Panel>("Back");
         var label = scene.Add<Text>("Label", back);
         var hiddenParent = scene.Add<Panel>("HiddenParent");
@@ -96,7 +96,7 @@ public class WidgetLayoutTests
     [Fact]
     public void HitTest_TakesTheFrontMostPointerCatcher_AndNeverAnInactiveOne()
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var centre = new Vector2(960, 540);
         var back = scene.Add<Panel>("Back");
         var front = scene.Add<Image>("Front");
@@ -120,7 +120,7 @@ public class WidgetLayoutTests
     [InlineData(float.NaN, float.PositiveInfinity)]
     public void ScreenSize_WithoutArea_StaysUsable(float width, float height)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var button = scene.AddButton("B", Vector2.One, Vector2.Zero, new Vector2(100, 100));
 
         scene.UI.ScreenSize = new Vector2(width, height);
@@ -138,7 +138,7 @@ public class WidgetLayoutTests
     [InlineData(FillMethod.None, 0.25f, 100, 100, 200, 100)]
     public void FilledScreenRect_ShowsTheClampedFill(FillMethod method, float amount, float x, float y, float w, float h)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var bar = scene.Add<Image>("Bar");
         bar.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
         bar.fillMethod = method;
@@ -156,7 +156,7 @@ public class WidgetLayoutTests
     [InlineData(FillMethod.Horizontal, float.NegativeInfinity, 0f)]
     public void Fill_IsClampedToZeroToOne_ForEveryMethod(FillMethod method, float amount, float drawn)
     {
-        var scene = new UIScene();
+        using var scene = new UIScene();
         var bar = scene.Add<Image>("Bar");
         bar.fillMethod = method;
         bar.fillAmount = amount;
