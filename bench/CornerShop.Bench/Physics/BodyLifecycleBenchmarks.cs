@@ -43,7 +43,7 @@ public class BodyLifecycleBenchmarks
         var zone = scene.CreateObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, 0);
         zone.AddComponent(new BoxCollider { size = new Vector3(4, 2, 4), isTrigger = true });
-        var surface = NavigationSystem.Of(engine).Bake(Floor.Settings, Floor.Obstacles);
+        var surface = engine.Navigation.Bake(Floor.Settings, Floor.Obstacles);
         spots = Floor.Spots(surface, 64, seed: 7);
 
         bare = new Template("Bare");
@@ -96,7 +96,7 @@ public class BodyLifecycleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => PhysicsWorld.Of(engine).Dispose();
+    public void Cleanup() => engine.Physics.Dispose();
 
     [Benchmark(Baseline = true)]
     public void BareObject() => Cycle(bare, Vector3.Zero);

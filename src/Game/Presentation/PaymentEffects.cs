@@ -49,7 +49,7 @@ public sealed class PaymentEffects : Component
 
     private void Show(Vector3 at, double amount)
     {
-        AudioService.Of(Engine).Play(sound);
+        Engine.Audio.Play(sound);
         if (textTemplate is null)
             return;
         var text = Scene.Clone(textTemplate, at + new Vector3(0, height, 0), Quaternion.Identity);

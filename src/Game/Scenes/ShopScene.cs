@@ -181,7 +181,7 @@ public sealed class ShopScene
     private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
+        engine.Physics.GetStaticObstacleBounds(boxes);
         var obstacles = new List<NavObstacle>(boxes.Count + shelves.All.Count);
         foreach (var (center, half, rotation) in boxes)
             obstacles.Add(new NavObstacle(center, half, rotation));
@@ -193,6 +193,6 @@ public sealed class ShopScene
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
 
-        return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
     }
 }

@@ -28,7 +28,7 @@ public static class GameSprites
     /// <summary>Adds every code-drawn sprite to the engine's library (again is harmless: the same pictures replace themselves).</summary>
     public static SpriteLibrary Register(Engine engine)
     {
-        var library = SpriteLibrary.Of(engine);
+        var library = engine.Sprites;
         library.Register(Coin, Side, Side, DrawCoin);
         library.Register(Gem, Side, Side, DrawGem);
         library.Register(ArrowLeft, Side, Side, c => DrawArrow(c, new Vector2(-1, 0)));

@@ -34,9 +34,6 @@ public sealed class AudioService
         Load();
     }
 
-    /// <summary>The engine's audio service, made the first time it is asked for.</summary>
-    public static AudioService Of(Engine engine) => engine.GetOrAdd(static e => new AudioService(e.Settings, e.Log));
-
     /// <summary>The device sounds go to; null plays nothing. Set by the host once its audio device is open.</summary>
     public IAudioOutput? Output { get; set; }
 

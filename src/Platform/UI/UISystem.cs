@@ -64,9 +64,6 @@ public sealed class UISystem : IEngineSystem
         applyKeyAxes = () => KeyAxes = VirtualJoystick.ClampKeyAxes(postedKeyAxes.Dequeue());
     }
 
-    /// <summary>The engine's UI system, made and registered the first time it is asked for.</summary>
-    public static UISystem Of(Engine engine) => engine.GetOrAdd(static e => new UISystem(e));
-
     /// <summary>Runs after the frame ticks, to catch up the hover state with widgets that moved or appeared.</summary>
     public EnginePhase Phase => EnginePhase.Late;
 

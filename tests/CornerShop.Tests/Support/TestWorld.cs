@@ -1,6 +1,7 @@
 using System.Globalization;
 using CornerShop.Platform;
 using CornerShop.Platform.App;
+using CornerShop.Platform.Localization;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
 
@@ -14,7 +15,8 @@ public sealed class TestWorld : IDisposable
 {
     public const float FrameTime = 0.02f;
 
-    public TestWorld(int seed = 1, DateTime? now = null, CultureInfo? culture = null, MemorySettingsStore? settings = null)
+    /// <param name="stringTables">Where the engine reads its string tables; the game's own files when null.</param>
+    public TestWorld(int seed = 1, DateTime? now = null, CultureInfo? culture = null, MemorySettingsStore? settings = null, IStringTableSource? stringTables = null)
     {
         Recorder = new LogRecorder();
         Settings = settings ?? new MemorySettingsStore();
@@ -26,7 +28,10 @@ public sealed class TestWorld : IDisposable
             Clock,
             new SystemRandom(seed),
             new ApplicationInfo("0.1.0", "com.cornershop.game", "Test", "Headless"),
-            UrlOpener));
+            UrlOpener)
+        {
+            StringTables = stringTables ?? new FileStringTableSource(FileStringTableSource.DefaultFolder),
+        });
     }
 
     public Engine Engine { get; }
