@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Sounds;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -95,6 +97,8 @@ public sealed class ShopScene
         options ??= new ShopSceneOptions();
         var scene = engine.Scene;
 
+        GameSprites.Register(engine.Sprites);
+        GameSounds.Register(engine.Audio);
         var effects = EffectsArea.Build();
         var room = RoomArea.Build(scene);
         var goods = GoodsArea.Build();
