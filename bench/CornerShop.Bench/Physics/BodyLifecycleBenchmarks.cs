@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Floor = CornerShop.Bench.Navigation.ShopFloor;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
@@ -59,8 +60,8 @@ public class BodyLifecycleBenchmarks
         limbs = Limbs("Limbs");
         posed = Limbs("Posed");
         var animator = posed.Root.AddComponent(new Animator());
-        animator.SetBool(PoseRig.Walk, true);
-        posed.Root.AddComponent(new PoseRig { animator = animator });
+        animator.SetBool(ShopPoses.Walk, true);
+        posed.Root.AddComponent(ShopPoses.Posed(new PoseRig { animator = animator }));
 
         // Capsules pacing through two trigger boxes far from the others: enters, stays and exits every few frames.
         for (var i = 0; i < 2; i++)

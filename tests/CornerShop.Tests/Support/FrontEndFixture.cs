@@ -178,7 +178,7 @@ public sealed class CustomizationRig : IDisposable
         if (withPoseRig)
         {
             Body = character.CreateChild("Body").Transform;
-            PoseRig = character.AddComponent(new PoseRig { animator = Animator });
+            PoseRig = character.AddComponent(new PoseRig { animator = Animator, showcaseTrigger = CharacterCustomizationManager.PlayTrigger });
         }
 
         var list = new List<CharacterCustomizationCategory>();
