@@ -70,7 +70,7 @@ public sealed class LocalizationService : IEngineSystem
         new Locale("fr", "Français"),
     });
 
-    /// <summary>Runs first in the frame, so texts that arrived are in place before any frame tick.</summary>
+    /// <summary>Runs in the physics phase, right after physics, so texts that arrived are in place before any frame tick.</summary>
     public EnginePhase Phase => EnginePhase.Physics;
 
     /// <summary>Done once every string table has been read (or found missing or unreadable, with a warning).</summary>
