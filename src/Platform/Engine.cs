@@ -120,8 +120,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Adds a system that runs every frame in the given phase, after the engine's own systems of that phase, in the
-    /// order added. One added during a frame runs from the next frame on. It is disposed with the engine when it is
-    /// <see cref="IDisposable"/>.
+    /// order added. One added while its phase runs joins it from the next frame on. It is disposed with the engine
+    /// when it is <see cref="IDisposable"/>.
     /// </summary>
     public void AddSystem(IEngineSystem system, EnginePhase phase)
     {
@@ -212,8 +212,8 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="action"/> when this engine is disposed, in the order registered. Registered instances
-    /// (a component's static "instance") use it to clear themselves, so the next scene registers its own.
+    /// Runs <paramref name="action"/> when this engine is disposed, in the order registered. A registered instance
+    /// (<see cref="SceneGraph.RegisteredInstance{T}"/>) uses it to clear itself, so the next scene registers its own.
     /// </summary>
     public void OnDisposed(Action action) => disposeActions.Add(action);
 
