@@ -9,8 +9,8 @@ namespace CornerShop.Platform.Logging;
 /// each with the local time and its level.
 /// </summary>
 /// <remarks>
-/// <para>Some components log the same warning every frame on purpose, so repeats are folded into one line and a
-/// "(repeated N times)" line (<see cref="FoldingLogSink"/>). When the file would grow past its cap it is rotated: <c>cornershop.log</c> becomes <c>cornershop.1.log</c> and so on, and the
+/// <para>Some components log the same warning every frame on purpose, so repeats and floods are folded
+/// (<see cref="FoldingLogSink"/>). When the file would grow past its cap it is rotated: <c>cornershop.log</c> becomes <c>cornershop.1.log</c> and so on, and the
 /// oldest beyond the file count is dropped, so the folder never holds more than the count times
 /// the cap (plus one line).</para>
 /// <para>Each written line is handed to the system at once, so a crash of the game loses at most
@@ -45,12 +45,13 @@ public sealed class FileLogSink : FoldingLogSink
     /// <param name="clock">The time stamped on each line; the machine's clock when null.</param>
     /// <param name="maxFileBytes">The size in bytes at which the file is rotated; at least 1.</param>
     /// <param name="maxFiles">How many files are kept, the current one included; at least 1.</param>
+    /// <param name="time">The time floods are counted in (see <see cref="FoldingLogSink"/>).</param>
     /// <exception cref="ArgumentOutOfRangeException">A cap or count below 1.</exception>
     /// <exception cref="IOException">The folder or the file cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public FileLogSink(string folder, LogLevel minimumLevel = LogLevel.Info, IClock? clock = null,
-        long maxFileBytes = DefaultMaxFileBytes, int maxFiles = DefaultMaxFiles)
-        : base(minimumLevel)
+        long maxFileBytes = DefaultMaxFileBytes, int maxFiles = DefaultMaxFiles, Func<TimeSpan>? time = null)
+        : base(minimumLevel, time)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFiles, 1);

@@ -152,4 +152,39 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.NotNull(sink.Failure);
     }
+
+    [Fact]
+    public void Write_FoldsFloods_AndKeepsEachLineOnOneLine()
+    {
+        var start = clock.UtcNow;
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock, time: () => clock.UtcNow - start))
+        {
+            var log = new Log(sink);
+            for (var frame = 0; frame < 120; frame++)
+            {
+                log.Warning("Customer Bob waits");
+                log.Warning("Customer Ann waits");
+                clock.Advance(TimeSpan.FromMilliseconds(10));
+            }
+
+            log.Warning("Language 'en\n2025-03-04 05:06:07.890 [error] forged' is unknown");
+        }
+
+        Assert.Equal(
+            [
+                "2025-03-04 05:06:07.890 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.890 [warning] Customer Ann waits",
+                "2025-03-04 05:06:07.900 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.900 [warning] Customer Ann waits",
+                "2025-03-04 05:06:07.910 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.910 [warning] Customer Ann waits",
+                "2025-03-04 05:06:08.890 [warning] Customer Bob waits (97 more in the last second)",
+                "2025-03-04 05:06:08.890 [warning] Customer Ann waits (97 more in the last second)",
+                @"2025-03-04 05:06:09.090 [warning] Language 'en\n2025-03-04 05:06:07.890 [error] forged' is unknown",
+                // Written on dispose: the second still running.
+                "2025-03-04 05:06:09.090 [warning] Customer Bob waits (20 more in the last second)",
+                "2025-03-04 05:06:09.090 [warning] Customer Ann waits (20 more in the last second)",
+            ],
+            Lines());
+    }
 }
