@@ -55,7 +55,7 @@ public sealed class HostServices : IDisposable
         FileLogSink fileSink;
         try
         {
-            fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel, time: pace.Now);
+            fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel, reportTo: console, time: pace.Now);
         }
         catch
         {
@@ -83,8 +83,9 @@ public sealed class HostServices : IDisposable
     public void Dispose()
     {
         storeLifetime?.Dispose();
-        consoleSink.Dispose();
+        // The file first: what it still has to say about its own trouble goes to the console.
         fileSink.Dispose();
+        consoleSink.Dispose();
     }
 
     // Game time starts at zero with the engine, so the lines before it count as its first second.
