@@ -49,9 +49,10 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
         }
 
         clock.Stop();
-        var first = payments.Where(p => p.Time < 10 * 60).Sum(p => p.Amount) / 10.0;
+        // The first minutes sell the stock a new shop starts with; the income the shop keeps up comes after it.
+        var first = payments.Where(p => p.Time >= 5 * 60 && p.Time < 10 * 60).Sum(p => p.Amount) / 5.0;
         var last = payments.Where(p => p.Time >= (Minutes - 10) * 60).Sum(p => p.Amount) / 10.0;
-        output.WriteLine($"Customers billed {payments.Count}; income per minute {first:F0} in the first ten minutes, {last:F0} in the last ten.");
+        output.WriteLine($"Customers billed {payments.Count}; income per minute {first:F0} in minutes 5 to 10, {last:F0} in the last ten.");
         output.WriteLine($"Levels speed {levels.Speed}, capacity {levels.Capacity}, earning {levels.Earning}; shelves unlocked {unlocked.Count(u => u)}; missions claimed {claims}; wall time {clock.Elapsed.TotalSeconds:F0} s.");
 
         Assert.Empty(recorder.At(LogLevel.Error));
