@@ -76,11 +76,12 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
             Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Shopkeeper.Player._moveSpeed, 3);
             Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Shopkeeper.Player.maxStackSize);
 
-            // The time away is paid at the rate the shop really took in its last minute.
+            // The time away is paid at a tenth of the rate the shop really took in its last minute, 10 a minute at least.
             var rate = double.Parse(session.Engine.Settings.GetString(IncomeMeter.IncomePerMinuteKey, ""), CultureInfo.InvariantCulture);
             Assert.True(rate > 0);
             Assert.True(shop.Offline.Screen.ActiveSelf);
-            Assert.Equal(" " + new IdleCurrency((float)rate * Minutes).ToShortString() + " ", shop.Offline.Panel.rewardText!.text);
+            var perMinute = MathF.Max(10f, 0.1f * (float)rate);
+            Assert.Equal(" " + new IdleCurrency(MathF.Round(perMinute * Minutes, MidpointRounding.AwayFromZero)).ToShortString() + " ", shop.Offline.Panel.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }

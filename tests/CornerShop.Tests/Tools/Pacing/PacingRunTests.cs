@@ -50,13 +50,13 @@ public class PacingRunTests
     }
 
     [Fact]
-    public void Run_PaysTheTimeAwayAtTheRateTheShopWasLeftAt()
+    public void Run_PaysTheFreeClaimATenthOfTheRateTheShopWasLeftAt()
     {
         var offline = FourMinutes.Value.Offline!;
 
         Assert.True(offline.RatePerMinute > 0);
         var free = Assert.Single(offline.Claims, c => c.Choice == "1x");
         Assert.True(free.Shown);
-        Assert.Equal(offline.RatePerMinute * offline.AwayMinutes, free.Paid, 0);
+        Assert.Equal(Math.Round(Math.Max(10, 0.1 * offline.RatePerMinute) * offline.AwayMinutes), free.Paid, 0);
     }
 }
