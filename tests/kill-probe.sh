@@ -8,9 +8,9 @@
 #   parses    the settings file is JSON in the game's format, with a values object
 #   stock     no shelf's stock count is negative
 #   gems      the gems are a whole number
-#   payment   a save that adds a purchase (an upgrade level, an unlocked shelf) also takes its price off
-#             the balance: the game saves after every earning, so the save before it holds the balance
-#             the purchase was paid from
+#   payment   a save that adds a purchase (an upgrade level, an unlocked shelf) also takes its price off the
+#             balance: the game saves after every earning, so the save before it holds the balance the
+#             purchase was paid from. Counted over the kills whose last save added a purchase.
 #   start     the next start reads the file without an error or a dropped value, and exits with 0
 #
 # It takes real time (about 15 s a run) and is not part of the test suite. Exits 1 when any check failed.
@@ -28,6 +28,8 @@ cp -r "$root/src/Desktop/bin/Debug/net10.0" "$work/game"
 dll="$work/game/CornerShop.dll"
 
 declare -A failed=([parses]=0 [stock]=0 [gems]=0 [payment]=0 [start]=0)
+# Kills whose last save held no purchase have nothing to check for the payment.
+unchecked_payments=0
 
 check_files() {
     python3 - "$data/settings.json" "$data/settings.json.prev" <<'PY'
@@ -59,6 +61,7 @@ def purchases(values):
     return levels + unlocked
 
 problems = {"parses": [], "stock": [], "gems": [], "payment": []}
+purchase_saved = False
 current, error = load(sys.argv[1])
 previous, previous_error = load(sys.argv[2])
 for e in (error, previous_error):
@@ -79,12 +82,14 @@ for name, values in (("current", current), ("previous", previous)):
             problems["gems"].append(f"{name} Gems = {values['Gems']}")
 
 if current is not None and previous is not None and purchases(current) > purchases(previous):
+    purchase_saved = True
     now, before = amount(current.get("Balance", "0,0")), amount(previous.get("Balance", "0,0"))
     if now is None or before is None or now >= before:
         problems["payment"].append(f"a purchase was saved with the balance {current.get('Balance')} after {previous.get('Balance')}")
 
 for check, found in problems.items():
-    print(check, "FAIL" if found else "ok", "; ".join(found), sep="\t")
+    verdict = "FAIL" if found else "n/a" if check == "payment" and not purchase_saved else "ok"
+    print(check, verdict, "; ".join(found), sep="\t")
 PY
 }
 
@@ -100,6 +105,7 @@ for run in $(seq 1 "$runs"); do
     line="run $run: killed after ${delay} s;"
     while IFS=$'\t' read -r check verdict detail; do
         [[ $verdict == FAIL ]] && failed[$check]=$((failed[$check] + 1))
+        [[ $verdict == n/a ]] && unchecked_payments=$((unchecked_payments + 1))
         line+=" $check $verdict${detail:+ ($detail)};"
     done < <(check_files)
 
@@ -117,8 +123,11 @@ done
 
 echo "Summary over $runs kills:"
 status=0
-for check in parses stock gems payment start; do
+for check in parses stock gems start; do
     echo "  $check: $((runs - failed[$check])) of $runs ok"
     [[ ${failed[$check]} -gt 0 ]] && status=1
 done
+checked=$((runs - unchecked_payments))
+echo "  payment: $((checked - failed[payment])) of $checked ok (the kills whose last save added a purchase)"
+[[ ${failed[payment]} -gt 0 ]] && status=1
 exit $status
