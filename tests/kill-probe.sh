@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Usage: tests/kill-probe.sh [runs] [checkout dir]
 #
-# Plays the headless autopilot in real time on one data folder and stops it with SIGKILL at a random moment,
-# RUNS times (30 by default). After every kill it looks at what the game left behind, both the current file
+# Plays the headless autopilot in real time and stops it with SIGKILL at a random moment, RUNS times (30 by
+# default). Odd runs go on playing one data folder from a first start; even runs start a fresh folder with a
+# balance of a million, so that the autopilot buys something every second or so and kills fall among
+# purchases (a shop played from nothing buys rarely). After every kill it looks at what the game left behind, both the current file
 # and the generation before it, and then starts the game once more on that folder. Each check is counted on
 # its own, so a run shows which promise broke:
 #   parses    the settings file is JSON in the game's format, with a values object
@@ -10,7 +12,10 @@
 #   gems      the gems are a whole number
 #   payment   a save that adds a purchase (an upgrade level, an unlocked shelf) also takes its price off the
 #             balance: the game saves after every earning, so the save before it holds the balance the
-#             purchase was paid from. Counted over the kills whose last save added a purchase.
+#             purchase was paid from. A purchase is followed at once by a save of the missions, so the two
+#             files a kill leaves rarely hold one; the pairs of saves are therefore also watched while the
+#             game runs (a new current file read together with the one it replaced), and every purchase
+#             seen is checked.
 #   start     the next start reads the file without an error or a dropped value, and exits with 0
 #
 # It takes real time (about 15 s a run) and is not part of the test suite. Exits 1 when any check failed.
@@ -19,7 +24,6 @@ set -uo pipefail
 runs=${1:-30}
 root=$(cd "${2:-$(dirname "$0")/..}" && pwd)
 work=$(mktemp -d)
-data="$work/data"
 trap 'rm -rf "$work"' EXIT
 
 dotnet build "$root/src/Desktop" -nologo -v q > "$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
@@ -30,9 +34,10 @@ dll="$work/game/CornerShop.dll"
 declare -A failed=([parses]=0 [stock]=0 [gems]=0 [payment]=0 [start]=0)
 # Kills whose last save held no purchase have nothing to check for the payment.
 unchecked_payments=0
+watched_purchases=0
+watched_failures=0
 
-check_files() {
-    python3 - "$data/settings.json" "$data/settings.json.prev" <<'PY'
+cat > "$work/checks.py" <<'PY'
 import json, sys
 from decimal import Decimal, InvalidOperation
 
@@ -91,18 +96,82 @@ for check, found in problems.items():
     verdict = "FAIL" if found else "n/a" if check == "payment" and not purchase_saved else "ok"
     print(check, verdict, "; ".join(found), sep="\t")
 PY
+
+# Watches the folder until the stop file appears: at every new current file it reads it and the file it
+# replaced, keeps the pair when no save came in between, and checks it as a kill's pair is checked.
+cat > "$work/watch.py" <<'PY'
+import os, subprocess, sys, time
+folder, stop, checks = sys.argv[1:4]
+current, previous = os.path.join(folder, "settings.json"), os.path.join(folder, "settings.json.prev")
+pair = os.path.join(os.path.dirname(stop), "pair")
+seen, purchases, failures = None, 0, []
+def inode(path):
+    try:
+        return os.stat(path).st_ino
+    except FileNotFoundError:
+        return None
+while not os.path.exists(stop):
+    now = inode(current)
+    if now is not None and now != seen:
+        before = inode(previous)
+        try:
+            os.makedirs(pair, exist_ok=True)
+            with open(current, "rb") as f:
+                a = f.read()
+            with open(previous, "rb") as f:
+                b = f.read()
+        except FileNotFoundError:
+            continue
+        if inode(current) == now and inode(previous) == before:
+            seen = now
+            with open(os.path.join(pair, "settings.json"), "wb") as f:
+                f.write(a)
+            with open(os.path.join(pair, "settings.json.prev"), "wb") as f:
+                f.write(b)
+            out = subprocess.run([sys.executable, checks, os.path.join(pair, "settings.json"), os.path.join(pair, "settings.json.prev")],
+                                 capture_output=True, text=True).stdout
+            for line in out.splitlines():
+                check, verdict, detail = (line.split("\t") + ["", ""])[:3]
+                if check == "payment" and verdict != "n/a":
+                    purchases += 1
+                    if verdict == "FAIL":
+                        failures.append(detail)
+    time.sleep(0.002)
+print(purchases, len(failures), "; ".join(failures[:3]), sep="\t")
+PY
+
+check_files() {
+    python3 "$work/checks.py" "$data/settings.json" "$data/settings.json.prev"
 }
 
 for run in $(seq 1 "$runs"); do
-    # From just after the start (the first saves) to well into a session.
-    delay=$(python3 -c "import random; print(round(random.uniform(1.5, 20), 2))")
+    if (( run % 2 )); then
+        data="$work/played"
+    else
+        data="$work/rich"
+        rm -rf "$data"
+        mkdir -p "$data"
+        echo '{"version":1,"values":{"Balance":"1,6","UserAge":30}}' > "$data/settings.json"
+    fi
+    # From just after the start (the first saves) to well into a session; a rich shop starts buying after
+    # about eight seconds and goes on for a minute.
+    (( run % 2 )) && window="1.5, 20" || window="9, 25"
+    delay=$(python3 -c "import random; print(round(random.uniform($window), 2))")
+    rm -f "$work/stop"
+    python3 "$work/watch.py" "$data" "$work/stop" "$work/checks.py" > "$work/watched" &
+    watcher=$!
     dotnet "$dll" --headless --autopilot --data-dir "$data" > "$work/run.log" 2>&1 &
     pid=$!
     sleep "$delay"
     kill -KILL "$pid"
     wait "$pid" 2> /dev/null
+    touch "$work/stop"
+    wait "$watcher"
+    IFS=$'\t' read -r seen bad detail < "$work/watched"
+    watched_purchases=$((watched_purchases + seen))
+    watched_failures=$((watched_failures + bad))
 
-    line="run $run: killed after ${delay} s;"
+    line="run $run ($(basename "$data")): killed after ${delay} s; watched $seen purchase saves, $bad without payment${detail:+ ($detail)};"
     while IFS=$'\t' read -r check verdict detail; do
         [[ $verdict == FAIL ]] && failed[$check]=$((failed[$check] + 1))
         [[ $verdict == n/a ]] && unchecked_payments=$((unchecked_payments + 1))
@@ -129,5 +198,6 @@ for check in parses stock gems start; do
 done
 checked=$((runs - unchecked_payments))
 echo "  payment: $((checked - failed[payment])) of $checked ok (the kills whose last save added a purchase)"
-[[ ${failed[payment]} -gt 0 ]] && status=1
+echo "  payment while running: $((watched_purchases - watched_failures)) of $watched_purchases purchase saves ok"
+[[ ${failed[payment]} -gt 0 || $watched_failures -gt 0 ]] && status=1
 exit $status
