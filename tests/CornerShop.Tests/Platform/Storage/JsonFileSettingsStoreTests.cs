@@ -300,22 +300,22 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
             Assert.Contains($"Dropped a value from the settings file '{CurrentPath}': 'Deep' holds an array, not a number or text.", recorder.At(LogLevel.Warning));
     }
 
-    public static TheoryData<string, int, bool> LargeTexts => new()
+    public static TheoryData<char, int, bool> LargeTexts => new()
     {
         // Escaped one for six by the default escaping, "<" is written as it is.
-        { "<", 1024 * 1024, true },
-        { "&", 3 * 1024 * 1024, true },
-        { "ü", 1024 * 1024, true },
+        { '<', 1024 * 1024, true },
+        { '&', 3 * 1024 * 1024, true },
+        { 'ü', 1024 * 1024, true },
         // A control character has no shorter form than "\u0001": six megabytes would never be read back.
-        { "\u0001", 1024 * 1024, false },
-        { "x", 5 * 1024 * 1024, false },
+        { '\u0001', 1024 * 1024, false },
+        { 'x', 5 * 1024 * 1024, false },
     };
 
     [Theory]
     [MemberData(nameof(LargeTexts))]
-    public void SetString_OfALargeText_IsReadBack_OrRefusedKeepingTheValueBefore(string escapedChar, int length, bool readBack)
+    public void SetString_OfALargeText_IsReadBack_OrRefusedKeepingTheValueBefore(char repeated, int length, bool readBack)
     {
-        var text = new string(System.Text.RegularExpressions.Regex.Unescape(escapedChar)[0], length);
+        var text = new string(repeated, length);
         using (var store = Open())
         {
             store.SetString("Support", "before");
