@@ -275,18 +275,6 @@ public sealed class ShelfManager : Component
         return -1;
     }
 
-    /// <summary>Whether <see cref="ReserveCustomerPoint"/> would find a free point.</summary>
-    internal bool HasFreeCustomerPoint()
-    {
-        foreach (var point in customerPoints)
-        {
-            if (reservedStatus.TryGetValue(point, out var reserved) && !reserved)
-                return true;
-        }
-
-        return false;
-    }
-
     private bool CreateItem(int slot, int materialIndex)
     {
         if (itemPrefab is null)
