@@ -5,9 +5,10 @@ namespace CornerShop.Bench.Scenes;
 /// <summary>
 /// Bytes per steady frame of the real shop, the way the frame benchmark sets it up. A frame in which a customer
 /// arrives or leaves (the scene's object count changes) clones or removes objects and is allowed to allocate; every
-/// other frame is a steady one and should allocate nothing. Prints both, the garbage collections of each generation
-/// the run needed (a gen1 or gen2 collection is a pause a player could feel), the mean time of a frame, and with
-/// <c>--types</c> the types the runtime sampled allocations of (about one sample per 100 kB), to find what still allocates.
+/// other frame is a steady one and should allocate next to nothing (a routine started now and then). Prints both,
+/// the garbage collections of each generation the run needed (a gen1 or gen2 collection is a pause a player could
+/// feel), the mean time of a frame, and with <c>--types</c> the types the runtime sampled allocations of (about one
+/// sample per 100 kB), to find what still allocates.
 /// Run: <c>dotnet run -c Release --project bench/CornerShop.Bench -- --steady [--crowded] [--frames N] [--types]</c>.
 /// </summary>
 public static class SteadyFrameProbe
