@@ -130,10 +130,14 @@ public sealed partial class PlayerController
             var slot = shelf.FirstEmptySlot();
             stackedObjects.RemoveAt(stackedObjects.Count - 1);
             currentStackSize -= 1;
+            // The item is the shelf's from the moment its slot is claimed: a customer may take it while it flies,
+            // so it is counted and saved now, and the stored count never runs ahead of or behind the slots.
             shelf.stackObjects[slot] = top;
+            shelf.stockCount += 1;
+            shelf.SaveStockCount();
             top.Transform.SetParent(null, worldPositionStays: true);
             // The shelf owns the flight: if this routine is stopped mid-air (the shopkeeper pushed out of the
-            // volume), the item still lands, is counted and saved, instead of sitting in its slot uncounted.
+            // volume), the item still lands in its slot instead of hanging where it was.
             yield return Wait.ForRoutine(shelf.StartRoutine(LandOnShelf(top, shelf, slot)));
             yield return Wait.ForSeconds(dropDelay);
         }
@@ -143,7 +147,7 @@ public sealed partial class PlayerController
         isStacking = false;
     }
 
-    /// <summary>The arc of a dropped item into its claimed slot, then its landing: counted, saved, parented.</summary>
+    /// <summary>The arc of a dropped item into its claimed slot, then its landing there.</summary>
     private IEnumerator<Wait> LandOnShelf(SceneObject item, ShelfManager shelf, int slot)
     {
         var point = shelf.stackPoints[slot];
@@ -154,8 +158,6 @@ public sealed partial class PlayerController
         // A customer may have taken the item off its slot in flight; then it is theirs to place.
         if (shelf.stackObjects[slot] == item)
             item.Transform.SetParent(point, worldPositionStays: true);
-        shelf.stockCount += 1;
-        shelf.SaveStockCount();
         Log.Debug($"Dropped object: {item.Name} at slot {slot} on {shelf.Name}");
         ItemDisplayed?.Invoke(shelf, item);
     }

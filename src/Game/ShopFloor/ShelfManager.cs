@@ -31,7 +31,10 @@ public sealed class ShelfManager : Component
 
     public List<Material> materials = new();
 
-    /// <summary>Items the shelf counts as holding; trusted as stored, never recounted from the slots.</summary>
+    /// <summary>
+    /// Items the shelf counts as holding, an item flying into a claimed slot included; trusted as stored, never
+    /// recounted from the slots.
+    /// </summary>
     public int stockCount;
 
     public int currentMaterialIndex;
