@@ -143,6 +143,7 @@ public sealed partial class AutopilotDriver : Component
         }
 
         sinceMissionLook += Engine.Time.DeltaTime;
+        WatchFloor(Engine.Time.DeltaTime);
         if (player is not null)
             stackCapacity = player.maxStackSize;
 
@@ -219,7 +220,7 @@ public sealed partial class AutopilotDriver : Component
         Steer(Vector2.Zero);
         target = null;
         targetIsDustbin = false;
-        unlockTarget = null;
+        spotTarget = null;
         if (StartShopping(surface))
             return;
         if (carried == 0)
@@ -257,9 +258,9 @@ public sealed partial class AutopilotDriver : Component
             return;
         }
 
-        if (unlockTarget is not null)
+        if (spotTarget is not null)
         {
-            StandOnUnlockSpot();
+            StandOnSpot();
             return;
         }
 

@@ -25,4 +25,7 @@ public sealed class AutopilotStation
 
     /// <summary>The shelf's slots; an item standing in a slot is a child of it.</summary>
     public List<Transform> slots = new();
+
+    /// <summary>Where customers stand to take goods from a display shelf: one standing there at an empty shelf waits for goods.</summary>
+    public List<Transform> customerPoints = new();
 }

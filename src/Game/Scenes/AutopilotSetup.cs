@@ -7,7 +7,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, CheckoutArea checkout, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
     {
         var driver = new AutopilotDriver
         {
@@ -28,18 +28,17 @@ internal static class AutopilotSetup
                 standPoint = shelf.KeeperPoint,
                 waitPoint = shelf.WaitPoint,
                 slots = new List<Transform>(shelf.Slots),
+                customerPoints = new List<Transform>(shelf.CustomerPoints),
             });
         }
 
-        foreach (var spot in shelves.UnlockSpots)
-            driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = shelves.Named(spot.shelfName).KeeperPoint });
+        driver.tills.Add(checkout.Cashier);
+        driver.purchases.AddRange(AutopilotShoppingList.Build(shelves, upgrades));
 
         // What the autopilot presses to buy upgrades and claim missions.
         driver.player = shopkeeper.Player;
         driver.upgradesButton = hud.UpgradesButton;
         driver.upgradesClose = upgrades.Close;
-        driver.upgradePanel = upgrades.Manager;
-        (driver.speedBuy, driver.capacityBuy, driver.earningBuy) = (upgrades.SpeedBuy, upgrades.CapacityBuy, upgrades.EarningBuy);
         driver.missionsButton = hud.MissionsButton;
         driver.missionsClose = missions.Close;
         foreach (var card in missions.Screen.missionPanels)

@@ -124,7 +124,7 @@ public sealed class ShopScene
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, checkout, startUp, offline, hud, upgrades, missions);
 
         shop = new ShopScene(engine)
         {

@@ -22,19 +22,28 @@ public sealed class AutopilotShoppingTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void WithTheMoney_BuysAnIncomeLevelOnTheUpgradeScreen_ThenTheLockedShelfOnItsSpot()
+    public void EveryThingForSale_IsBoughtWithTheMoney_OnTheUpgradeScreenOrOnItsSpot()
     {
-        shop.Economy.Wallet.EarnCurrency(ShopEconomy.EarningUpgradeStartPrice);
-        RunUntil(() => shop.Upgrades.Manager.earningLevel == 1, seconds: 10);
-        RunUntil(() => !shop.Upgrades.Screen.ActiveSelf, seconds: 2);
-        Assert.Equal((0, 0), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel));
+        var all = shop.Autopilot.purchases.ToList();
+        Assert.Contains(all, p => p.buyButton is not null);
+        Assert.Contains(all, p => p.standPoint is not null);
+        foreach (var thing in all)
+        {
+            // Only this one is for sale, so the test sees how it is bought, not what is chosen.
+            shop.Autopilot.purchases = [thing];
+            var prices = all.Select(p => p.Price).ToList();
+            var price = Assert.IsType<double>(thing.Price);
+            shop.Economy.Wallet.EarnCurrency(price);
 
-        // Next it saves for a shelf; the cheaper upgrades wait their turn.
-        var spot = shop.Shelves.UnlockSpots[0];
-        shop.Economy.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
-        RunUntil(() => spot.IsUnlocked, seconds: 30);
-        Assert.Null(shop.Autopilot.UnlockTarget);
-        Assert.Equal((0, 0, 1), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel));
+            RunUntil(() => thing.Price != price, seconds: 40);
+            RunUntil(() => !shop.Upgrades.Screen.ActiveSelf && shop.Autopilot.SpotTarget is null, seconds: 5);
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i] != thing && all[i].Price != prices[i])
+                    Assert.Fail($"Buying {thing.name} also changed {all[i].name}.");
+            }
+        }
+
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
 
