@@ -31,6 +31,7 @@ internal sealed class ShopReadings
     private readonly List<ShelfManager> shelves;
     private readonly List<CashierManager> checkouts;
     private readonly List<CustomerManager> spawners;
+    private readonly HashSet<ShelfManager> waitedAt = new();
 
     public ShopReadings(ShopScene shop)
     {
@@ -103,8 +104,12 @@ internal sealed class ShopReadings
         shop.Shopkeeper.Player.ItemDisposed += reward => disposed(reward);
     }
 
-    /// <summary>Open display shelves, and how many of them hold nothing.</summary>
-    public (int Open, int Empty) DisplayShelves()
+    /// <summary>
+    /// Open display shelves, how many of them hold nothing, and how many hold nothing while a customer stands at them
+    /// waiting. A shelf the shopkeeper keeps up with often reads empty too: a customer waiting at it takes a dropped item
+    /// in the frame it lands, so only an empty shelf that keeps a customer waiting is short of goods.
+    /// </summary>
+    public (int Open, int Empty, int Starved) DisplayShelves()
     {
         int open = 0, empty = 0;
         foreach (var shelf in shelves)
@@ -116,7 +121,16 @@ internal sealed class ShopReadings
                 empty++;
         }
 
-        return (open, empty);
+        if (empty == 0)
+            return (open, 0, 0);
+        waitedAt.Clear();
+        foreach (var customer in Engine.Scene.FindObjectsOfType<Customer>())
+        {
+            if (WaitsAtEmptyShelf(customer) && IsOpen(customer.shelfManager!))
+                waitedAt.Add(customer.shelfManager!);
+        }
+
+        return (open, empty, waitedAt.Count);
     }
 
     /// <summary>Goods on the open display shelves, all kinds together.</summary>
@@ -172,15 +186,16 @@ internal sealed class ShopReadings
         var waiting = 0;
         foreach (var customer in Engine.Scene.FindObjectsOfType<Customer>())
         {
-            if (customer.shelfManager is not { } shelf || customer.assignedPoint is not { } point || shelf.stockCount > 0)
-                continue;
-            if (Vector3.Distance(Flat(customer.Transform.Position), Flat(point.Position)) > AtShelfDistance || Carries(customer))
-                continue;
-            waiting++;
+            if (WaitsAtEmptyShelf(customer))
+                waiting++;
         }
 
         return waiting;
     }
+
+    private static bool WaitsAtEmptyShelf(Customer customer) =>
+        customer.shelfManager is { stockCount: <= 0 } && customer.assignedPoint is { } point
+        && Vector3.Distance(Flat(customer.Transform.Position), Flat(point.Position)) <= AtShelfDistance && !Carries(customer);
 
     /// <summary>What the stock shelves give a minute, all together: one item per restock interval each.</summary>
     public double SupplyPerMinute()

@@ -23,8 +23,7 @@ public sealed partial class AutopilotDriver
 
     private void WatchFloor(float seconds)
     {
-        int displays = 0, emptyDisplays = 0, stockShelves = 0, stock = 0;
-        var customerWaits = false;
+        int displays = 0, starved = 0, stockShelves = 0, stock = 0;
         for (var i = 0; i < stations.Count; i++)
         {
             var station = stations[i];
@@ -38,14 +37,13 @@ public sealed partial class AutopilotDriver
                 continue;
             }
 
+            // An empty shelf nobody stands at costs nothing: a customer waiting there takes the next item the moment it lands.
             displays++;
-            if (filled > 0)
-                continue;
-            emptyDisplays++;
-            customerWaits = customerWaits || CustomerStandsAt(station);
+            if (filled == 0 && CustomerStandsAt(station))
+                starved++;
         }
 
-        watch.Add(seconds, displays > 0 ? (double)emptyDisplays / displays : 0, customerWaits, stockShelves > 0 ? (double)stock / stockShelves : 0, LinesFull());
+        watch.Add(seconds, displays > 0 ? (double)starved / displays : 0, starved > 0, stockShelves > 0 ? (double)stock / stockShelves : 0, LinesFull());
     }
 
     private bool CustomerStandsAt(AutopilotStation station)

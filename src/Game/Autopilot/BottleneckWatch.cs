@@ -1,8 +1,8 @@
 namespace CornerShop.Game.Autopilot;
 
 /// <summary>
-/// Tells the shop's bottleneck from what the floor has shown lately, as a player glancing at the shop would: empty
-/// display shelves (or a customer standing at one) point at the goods' way to the shelves, dry stock shelves at the
+/// Tells the shop's bottleneck from what the floor has shown lately, as a player glancing at the shop would: display
+/// shelves that stand empty while customers wait at them point at the goods' way to the shelves, dry stock shelves at the
 /// restocking, a checkout line that stays full at the tills, and a floor that keeps up with everything at too few
 /// customers. Each reading is averaged over the last half minute or so, so one customer taking the last item does not
 /// turn the shopping around.
@@ -28,8 +28,8 @@ public sealed class BottleneckWatch
     private bool seen;
 
     /// <summary>
-    /// Adds what the floor showed for <paramref name="seconds"/>: the share of open display shelves that stood empty
-    /// (0..1), whether a customer stood at an empty one, the goods on an open stock shelf on average, and whether every
+    /// Adds what the floor showed for <paramref name="seconds"/>: the share of open display shelves that stood empty with
+    /// a customer waiting (0..1), whether a customer stood at an empty one, the goods on an open stock shelf on average, and whether every
     /// place of the checkout lines was held.
     /// </summary>
     public void Add(double seconds, double displayEmptyShare, bool customerAtEmptyShelf, double stockShelfGoods, bool checkoutFull)
