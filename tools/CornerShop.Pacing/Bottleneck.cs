@@ -19,7 +19,7 @@ internal enum BottleneckKind
 /// <summary>What was seen over one stretch of play (the ten seconds before a sample).</summary>
 /// <param name="DisplayEmptyShare">Share of the time the open display shelves stood empty with a customer waiting at them, 0..1, averaged over the shelves.</param>
 /// <param name="CustomersWaitingAtEmptyShelves">Customers standing at an empty shelf at the end of the stretch.</param>
-/// <param name="StockPerShelf">Goods on an open stock shelf, on average over the stretch.</param>
+/// <param name="StockPerShelf">Goods on an open stock shelf of the goods customers waited for (of all goods while nobody waited), on average over the stretch.</param>
 /// <param name="CheckoutFullShare">Share of the time every place of the checkout line was held, 0..1.</param>
 internal readonly record struct FloorWatch(double DisplayEmptyShare, int CustomersWaitingAtEmptyShelves, double StockPerShelf, double CheckoutFullShare);
 

@@ -112,6 +112,7 @@ internal sealed class ShopReadings
     public (int Open, int Empty, int Starved) DisplayShelves()
     {
         int open = 0, empty = 0;
+        waitedAt.Clear();
         foreach (var shelf in shelves)
         {
             if (shelf.isPickable || !shelf.isCustomerPickable || !IsOpen(shelf))
@@ -123,7 +124,6 @@ internal sealed class ShopReadings
 
         if (empty == 0)
             return (open, 0, 0);
-        waitedAt.Clear();
         foreach (var customer in Engine.Scene.FindObjectsOfType<Customer>())
         {
             if (WaitsAtEmptyShelf(customer) && IsOpen(customer.shelfManager!))
@@ -146,13 +146,17 @@ internal sealed class ShopReadings
         return goods;
     }
 
-    /// <summary>Open stock shelves, and the goods they hold together.</summary>
+    /// <summary>
+    /// Open stock shelves, and the goods they hold together: of the goods customers wait for at the shelves the last
+    /// <see cref="DisplayShelves"/> found them waiting at, or of all goods when nobody waits. One kind can run dry
+    /// while another piles up in stock: the shortage is of the kind customers wait for.
+    /// </summary>
     public (int Open, int Goods) StockShelves()
     {
         int open = 0, goods = 0;
         foreach (var shelf in shelves)
         {
-            if (!shelf.isPickable || !IsOpen(shelf))
+            if (!shelf.isPickable || !IsOpen(shelf) || (waitedAt.Count > 0 && !IsWaitedFor(shelf.objectType)))
                 continue;
             open++;
             goods += Math.Max(0, shelf.stockCount);
@@ -191,6 +195,17 @@ internal sealed class ShopReadings
         }
 
         return waiting;
+    }
+
+    private bool IsWaitedFor(string objectType)
+    {
+        foreach (var shelf in waitedAt)
+        {
+            if (shelf.objectType == objectType)
+                return true;
+        }
+
+        return false;
     }
 
     private static bool WaitsAtEmptyShelf(Customer customer) =>

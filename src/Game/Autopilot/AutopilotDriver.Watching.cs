@@ -17,30 +17,38 @@ public sealed partial class AutopilotDriver
     private const float AtShelfDistance = 0.6f;
 
     private readonly BottleneckWatch watch = new();
+    private readonly HashSet<string> starvedKinds = new();
 
     /// <summary>What holds the shop back, as the floor has shown it lately.</summary>
     public ShopBottleneck Bottleneck => watch.Current;
 
     private void WatchFloor(float seconds)
     {
-        int displays = 0, starved = 0, stockShelves = 0, stock = 0;
+        int displays = 0, starved = 0;
+        starvedKinds.Clear();
         for (var i = 0; i < stations.Count; i++)
         {
             var station = stations[i];
-            if (!IsOpen(station))
+            if (station.isStock || !OnFloor(station))
                 continue;
-            var filled = Filled(station);
-            if (station.isStock)
-            {
-                stockShelves++;
-                stock += filled;
-                continue;
-            }
-
             // An empty shelf nobody stands at costs nothing: a customer waiting there takes the next item the moment it lands.
             displays++;
-            if (filled == 0 && CustomerStandsAt(station))
+            if (GoodsOn(station) == 0 && CustomerStandsAt(station))
+            {
                 starved++;
+                starvedKinds.Add(station.objectType);
+            }
+        }
+
+        // One kind can run dry in stock while another piles up: what counts is the stock of the kind customers wait for.
+        int stockShelves = 0, stock = 0;
+        for (var i = 0; i < stations.Count; i++)
+        {
+            var station = stations[i];
+            if (!station.isStock || !OnFloor(station) || (starvedKinds.Count > 0 && !starvedKinds.Contains(station.objectType)))
+                continue;
+            stockShelves++;
+            stock += GoodsOn(station);
         }
 
         watch.Add(seconds, displays > 0 ? (double)starved / displays : 0, starved > 0, stockShelves > 0 ? (double)stock / stockShelves : 0, LinesFull());
@@ -61,6 +69,20 @@ public sealed partial class AutopilotDriver
         }
 
         return false;
+    }
+
+    private static bool OnFloor(AutopilotStation station) => station.shelf is { ActiveInHierarchy: true, IsRemoved: false };
+
+    private static int GoodsOn(AutopilotStation station)
+    {
+        var goods = 0;
+        for (var i = 0; i < station.slots.Count; i++)
+        {
+            if (station.slots[i].ChildCount > 0)
+                goods++;
+        }
+
+        return goods;
     }
 
     /// <summary>True while every place of every open till's line is held.</summary>
