@@ -81,6 +81,8 @@ public sealed class ShopScene
 
     public ProgressLinks Links { get; private init; } = null!;
 
+    public GrowthLinks Growth { get; private init; } = null!;
+
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
@@ -120,6 +122,7 @@ public sealed class ShopScene
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var growth = GrowthLinks.Build(scene, shelves, economy, upgrades);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
 
         shop = new ShopScene(engine)
@@ -142,6 +145,7 @@ public sealed class ShopScene
             Customization = customization,
             Economy = economy,
             Links = links,
+            Growth = growth,
             Autopilot = autopilot,
         };
 
