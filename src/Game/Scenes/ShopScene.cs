@@ -83,6 +83,8 @@ public sealed class ShopScene
 
     public GrowthLinks Growth { get; private init; } = null!;
 
+    public SecondTillArea SecondTill { get; private init; } = null!;
+
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
@@ -122,6 +124,7 @@ public sealed class ShopScene
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
 
@@ -146,11 +149,12 @@ public sealed class ShopScene
             Economy = economy,
             Links = links,
             Growth = growth,
+            SecondTill = secondTill,
             Autopilot = autopilot,
         };
 
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves);
+        shop.Surface = BakeSurface(engine, shelves, secondTill);
         return shop;
     }
 
@@ -179,10 +183,11 @@ public sealed class ShopScene
 
     /// <summary>
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
-    /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
-    /// baked without it would lead customers through the shelf once it is bought.
+    /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
+    /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
+    /// once it is bought.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
@@ -196,6 +201,9 @@ public sealed class ShopScene
             var t = frame.Transform;
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
+
+        if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
+            obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
         return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
     }
