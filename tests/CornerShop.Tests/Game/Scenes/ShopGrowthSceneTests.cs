@@ -89,4 +89,21 @@ public sealed class ShopGrowthSceneTests
         Assert.Equal(payments.Where(p => p.Time > now - 60).Sum(p => p.Amount), shop.Hud.Income.GetIncomeLastMinute(), 6);
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void Autopilot_WithTheMoney_BuysTheFurtherTracksOnTheirTurn_AndTheSecondTillAfterTheShelves()
+    {
+        using var world = new TestWorld();
+        var shop = Shop(world);
+        shop.Autopilot.shopping = true;
+        shop.Economy.Wallet.EarnCurrency(1_000_000);
+
+        for (var t = 0.0; t < 240 && !(shop.SecondTill.Spot.IsBought && shop.Upgrades.Advertising.level > 0); t += TestWorld.FrameTime)
+            world.Step();
+
+        Assert.True(shop.SecondTill.Spot.IsBought, "The autopilot did not buy the second till.");
+        Assert.All(shop.Shelves.UnlockSpots, spot => Assert.True(spot.IsUnlocked));
+        Assert.True(shop.Upgrades.Restock.level > 0 && shop.Upgrades.Advertising.level > 0, $"Restock {shop.Upgrades.Restock.level}, advertising {shop.Upgrades.Advertising.level}.");
+        Assert.Empty(world.Recorder.At(LogLevel.Error));
+    }
 }
