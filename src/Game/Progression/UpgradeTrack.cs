@@ -50,6 +50,9 @@ public sealed class UpgradeTrack : Component
     /// <summary>Shown in place of the price once the track is at the top, when set (a translated "MAX").</summary>
     public SceneObject? maxMark;
 
+    /// <summary>Shown beside the price while there is one (the coin), hidden at the top.</summary>
+    public SceneObject? priceMark;
+
     /// <summary>Level bar: the fill is the level over the highest level.</summary>
     public Image? progress;
 
@@ -170,6 +173,7 @@ public sealed class UpgradeTrack : Component
         if (costText is not null)
             costText.text = IsMaxed ? (maxMark is null ? "MAX" : "") : new IdleCurrency(price.Value, price.Exp).ToString();
         maxMark?.SetActive(IsMaxed);
+        priceMark?.SetActive(!IsMaxed);
         progress?.fillAmount = Fraction;
         RefreshButton();
     }

@@ -6,13 +6,17 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// The links that let the shop grow, made once every area stands: the restock track refills the stock shelves
-/// faster, and open display shelves and advertising bring customers more often.
+/// faster, and open display shelves and advertising bring customers more often. A level of either track counts
+/// as an upgrade bought for the missions, as the panel's levels do.
 /// </summary>
 /// <param name="Effects">Applies the restock and the arrivals every frame.</param>
 public sealed record GrowthLinks(GrowthEffects Effects)
 {
-    internal static GrowthLinks Build(Scene scene, ShelvesArea shelves, EconomyArea economy, UpgradesArea upgrades)
+    internal static GrowthLinks Build(Scene scene, ShelvesArea shelves, EconomyArea economy, UpgradesArea upgrades, MissionsArea missions)
     {
+        foreach (var track in upgrades.Tracks)
+            track.missionEvents = missions.Reporter;
+
         var stock = new List<ShelfManager>();
         foreach (var shelf in shelves.All)
         {

@@ -125,7 +125,7 @@ public sealed class ShopScene
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
-        var growth = GrowthLinks.Build(scene, shelves, economy, upgrades);
+        var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
 
         shop = new ShopScene(engine)

@@ -130,6 +130,7 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
         var (button, caption) = BuyButton(engine, row, name, () => track.Buy());
         track.buyButton = button;
         track.costText = caption;
+        track.priceMark = button.Transform.Find("Coin")?.SceneObject;
         var max = Label(button.SceneObject, "Max", "MAX", new Vector2(0.5f), Vector2.Zero, ScreenLayout.UpgradeBuySize - new Vector2(12), ScreenLayout.ButtonTextSize, color: Color.White, key: "upgrades.max");
         track.maxMark = max.SceneObject;
         max.SceneObject.SetActive(false);

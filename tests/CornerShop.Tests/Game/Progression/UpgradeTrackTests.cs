@@ -66,19 +66,22 @@ public sealed class UpgradeTrackTests
     }
 
     [Fact]
-    public void Buy_AtTheTop_WithAMaxMark_ShowsTheMarkInPlaceOfThePrice()
+    public void Buy_AtTheTop_WithAMaxMark_ShowsTheMarkInPlaceOfThePriceAndItsCoin()
     {
         using var world = new TestWorld();
         var track = Track(world, 0, startPrice: 0, maxLevel: 1);
         var mark = world.Scene.CreateObject("Max");
-        track.maxMark = mark;
+        var coin = world.Scene.CreateObject("Coin");
+        (track.maxMark, track.priceMark) = (mark, coin);
         world.Step();
         Assert.False(mark.ActiveSelf);
+        Assert.True(coin.ActiveSelf);
 
         Assert.True(track.Buy());
         Assert.False(track.Buy());
 
         Assert.True(mark.ActiveSelf);
+        Assert.False(coin.ActiveSelf);
         Assert.Equal("", track.costText!.text);
     }
 

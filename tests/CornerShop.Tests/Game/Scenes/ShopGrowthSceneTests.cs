@@ -1,4 +1,5 @@
 using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Logging;
@@ -68,6 +69,20 @@ public sealed class ShopGrowthSceneTests
             Assert.Equal(balance, (double)shop.Economy.Wallet.currentBalance, 3);
             Assert.Empty(world.Recorder.At(LogLevel.Error));
         }
+    }
+
+    [Fact]
+    public void ATrackLevel_CountsAsAnUpgradeBoughtForTheMissions()
+    {
+        using var world = new TestWorld();
+        var shop = Shop(world);
+        var improver = shop.Missions.Manager.activeMissions.Single(m => m.data.missionID == MissionEvents.UpgradesBoughtId);
+        shop.Economy.Wallet.EarnCurrency(100_000);
+
+        shop.Upgrades.Restock.Buy();
+        shop.Upgrades.Advertising.Buy();
+
+        Assert.Equal(2, improver.currentProgress);
     }
 
     [Fact]
