@@ -48,6 +48,9 @@ public static class ScreenLayout
     public static readonly Vector2 UpgradeBuySize = new(250, 104);
     public const float UpgradeRowInset = 24;
 
+    /// <summary>What the box grows by for the row under the tracks that hires the offline manager.</summary>
+    public const float UpgradeManagerRowHeight = 110;
+
     /// <summary>Top-left corner of upgrade row <paramref name="index"/> within the upgrade screen's box.</summary>
     public static Vector2 UpgradeRowPosition(int index) =>
         new(UpgradeMargin + index / UpgradeRowsPerColumn * (UpgradeRowSize.X + (UpgradeBox.X - 2 * UpgradeMargin - 2 * UpgradeRowSize.X)),

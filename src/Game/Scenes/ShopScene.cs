@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Sounds;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -99,6 +101,8 @@ public sealed class ShopScene
         options ??= new ShopSceneOptions();
         var scene = engine.Scene;
 
+        GameSprites.Register(engine.Sprites);
+        GameSounds.Register(engine.Audio);
         var effects = EffectsArea.Build();
         var room = RoomArea.Build(scene);
         var goods = GoodsArea.Build();
@@ -116,15 +120,16 @@ public sealed class ShopScene
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
-        var offline = OfflineArea.Build(engine, hud);
+        var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
         var camera = CameraArea.Build(scene, shopkeeper);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
-        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        // Before the links, which count every till of the scene for the most the shop can bill a minute.
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
+        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
 
@@ -190,7 +195,7 @@ public sealed class ShopScene
     private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
+        engine.Physics.GetStaticObstacleBounds(boxes);
         var obstacles = new List<NavObstacle>(boxes.Count + shelves.All.Count);
         foreach (var (center, half, rotation) in boxes)
             obstacles.Add(new NavObstacle(center, half, rotation));
@@ -205,6 +210,6 @@ public sealed class ShopScene
         if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
             obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
-        return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
     }
 }

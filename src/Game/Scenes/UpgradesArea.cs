@@ -147,7 +147,7 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
     private static (Button Button, Text Caption) BuyButton(Engine engine, SceneObject row, string name, Action buy)
     {
         var (button, caption) = ScreenKit.Button(row, name + " Buy", "", new Vector2(1, 0.5f), new Vector2(-ScreenLayout.UpgradeRowInset, 0), ScreenLayout.UpgradeBuySize, ScreenLayout.BuyColor, buy);
-        Picture(button.SceneObject, "Coin", GameSprites.Register(engine).Get(GameSprites.Coin), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(48, 48));
+        Picture(button.SceneObject, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(48, 48));
         return (button, caption);
     }
 }
