@@ -7,9 +7,11 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Routines;
 
-public class RoutineTests
+public sealed class RoutineTests : IDisposable
 {
     private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
     private readonly Journal journal = new();
     private readonly Component owner;
 
