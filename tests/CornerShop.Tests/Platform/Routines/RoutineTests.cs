@@ -10,8 +10,6 @@ namespace CornerShop.Tests.Platform.Routines;
 public sealed class RoutineTests : IDisposable
 {
     private readonly TestWorld world = new();
-
-    public void Dispose() => world.Dispose();
     private readonly Journal journal = new();
     private readonly Component owner;
 
@@ -20,6 +18,8 @@ public sealed class RoutineTests : IDisposable
         owner = world.Scene.CreateObject("Owner").AddComponent<ProbeComponent>();
         world.Step();
     }
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Start_RunsTheFirstStepInsideTheCaller()
