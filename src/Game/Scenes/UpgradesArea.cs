@@ -32,8 +32,26 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
     public const int RestockRow = 3;
     public const int AdvertisingRow = 4;
 
-    /// <summary>Every track row of the screen, the panel's own not among them.</summary>
-    public IReadOnlyList<UpgradeTrack> Tracks => [Restock, Advertising];
+    /// <summary>Rows of the screen for tracks other areas add (<see cref="AddTrackRow"/>), after the ones built here.</summary>
+    public const int FirstFreeRow = AdvertisingRow + 1;
+
+    private readonly List<UpgradeTrack> added = new();
+
+    /// <summary>Every track row of the screen, the panel's own not among them, in the order of their rows.</summary>
+    public IReadOnlyList<UpgradeTrack> Tracks => [Restock, Advertising, .. added];
+
+    /// <summary>
+    /// Adds a row for <paramref name="track"/> at row <paramref name="index"/> (from <see cref="FirstFreeRow"/>; the
+    /// screen holds <see cref="ScreenLayout.UpgradeRowsPerColumn"/> rows in each of two columns) and makes the track.
+    /// Made before the autopilot is seated, the track is among those it buys.
+    /// </summary>
+    internal UpgradeTrack AddTrackRow(Engine engine, int index, string nameKey, Color color, UpgradeTrack track)
+    {
+        var box = Screen.Transform.Find("Upgrade Screen Box")!.SceneObject.GetComponent<Panel>()!;
+        var made = TrackRow(engine, box, index, nameKey, color, track);
+        added.Add(made);
+        return made;
+    }
 
     internal static UpgradesArea Build(Engine engine)
     {

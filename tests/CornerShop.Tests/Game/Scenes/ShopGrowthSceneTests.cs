@@ -121,4 +121,21 @@ public sealed class ShopGrowthSceneTests
         Assert.True(shop.Upgrades.Restock.level > 0 && shop.Upgrades.Advertising.level > 0, $"Restock {shop.Upgrades.Restock.level}, advertising {shop.Upgrades.Advertising.level}.");
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void ATrackRowAddedByAnotherArea_TakesItsRowOnTheScreen_AndIsAmongTheTracks()
+    {
+        using var world = new TestWorld();
+        world.Settings.SetInt("CarryingLevel", 2);
+        var shop = Shop(world);
+
+        var track = shop.Upgrades.AddTrackRow(world.Engine, UpgradesArea.FirstFreeRow, "upgrades.capacity", ScreenLayout.CapacityColor, new UpgradeTrack { id = "Carrying", maxLevel = 5, startPrice = 100, priceFactor = 2 });
+        world.Step();
+
+        Assert.Equal(2, track.level);
+        Assert.Equal("400", track.costText!.text);
+        Assert.Equal([shop.Upgrades.Restock, shop.Upgrades.Advertising, track], shop.Upgrades.Tracks);
+        var row = shop.Upgrades.Screen.GetComponentsInChildren<CornerShop.Platform.UI.Panel>(includeInactive: true).Single(p => p.Name == "Carrying Row");
+        Assert.Equal(ScreenLayout.UpgradeRowPosition(UpgradesArea.FirstFreeRow), row.anchoredPosition);
+    }
 }
