@@ -7,7 +7,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, CheckoutArea checkout, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, CheckoutArea checkout, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
     {
         var driver = new AutopilotDriver
         {
@@ -33,7 +33,7 @@ internal static class AutopilotSetup
         }
 
         driver.tills.Add(checkout.Cashier);
-        driver.purchases.AddRange(AutopilotShoppingList.Build(shelves, upgrades));
+        driver.tills.Add(secondTill.Cashier);
 
         // What the autopilot presses to buy upgrades and claim missions.
         driver.player = shopkeeper.Player;

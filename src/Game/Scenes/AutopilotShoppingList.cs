@@ -1,6 +1,9 @@
 using CornerShop.Game.Autopilot;
+using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
+using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Scenes;
 
@@ -11,7 +14,7 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 internal static class AutopilotShoppingList
 {
-    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades)
+    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades, SecondTillArea secondTill, GameManager prices)
     {
         var panel = upgrades.Manager;
         var list = new List<AutopilotPurchase>
@@ -46,32 +49,90 @@ internal static class AutopilotShoppingList
 
         foreach (var spot in shelves.UnlockSpots)
         {
-            // Customers come for every open display shelf: one more brings a share as large as one of the open ones.
-            list.Add(new()
-            {
-                name = spot.shelfName,
-                standPoint = shelves.Named(spot.shelfName).KeeperPoint,
-                nextPrice = () => spot.SceneObject.ActiveInHierarchy && !spot.IsUnlocked ? spot.price : null,
-                relieves = [ShopBottleneck.Arrivals],
-                gain = () => 1.0 / Math.Max(1, OpenDisplayShelves(shelves)),
-            });
+            // Customers come for every open display shelf: one more brings as many again as one of the open ones,
+            // each paying its goods' price. A stock shelf brings in as much of its kind again as the ones there are.
+            var plan = shelves.Named(spot.shelfName).Plan;
+            list.Add(plan.IsStock
+                ? Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => KindShare(shelves, prices, plan.ObjectType) / Math.Max(1, OpenStock(shelves, plan.ObjectType)), ShopBottleneck.Supply)
+                : Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => prices.GetItemPrice(plan.ObjectType) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals));
         }
 
+        // Faster restocking brings in more goods by the share its level adds; advertising more customers the same way.
+        list.Add(Track(upgrades.Restock, ShopBottleneck.Supply));
+        list.Add(Track(upgrades.Advertising, ShopBottleneck.Arrivals));
+        // A second line bills as many again as the first.
+        list.Add(Spot(secondTill.Spot, secondTill.Spot.Transform, () => 1, ShopBottleneck.Checkout));
         return list;
     }
+
+    /// <summary>A level track of the upgrade screen whose value is what it adds to the bottleneck it eases.</summary>
+    private static AutopilotPurchase Track(UpgradeTrack track, params ShopBottleneck[] relieves) => new()
+    {
+        name = track.id,
+        buyButton = track.buyButton,
+        nextPrice = () => track.IsMaxed ? null : track.Price.RealValue,
+        relieves = relieves,
+        gain = () => track.Value > 0 ? (track.Derived(track.level + 1) - track.Value) / track.Value : 0,
+    };
+
+    /// <summary>A thing bought once on a floor spot, for sale while the spot is on the floor and the thing not bought.</summary>
+    private static AutopilotPurchase Spot(PurchaseSpot spot, Transform standPoint, Func<double> gain, params ShopBottleneck[] relieves) => new()
+    {
+        name = spot.thing,
+        standPoint = standPoint,
+        nextPrice = () => spot.SceneObject.ActiveInHierarchy && !spot.IsBought ? spot.price : null,
+        relieves = relieves,
+        gain = gain,
+    };
 
     /// <summary>What one level of a linear track adds.</summary>
     private static double Step(double from, double to, int levels) => levels > 0 ? (to - from) / levels : 0;
 
-    private static int OpenDisplayShelves(ShelvesArea shelves)
+    /// <summary>What the open display shelves bring a round of customers: one customer each, at its goods' price.</summary>
+    private static double DisplayTakings(ShelvesArea shelves, GameManager prices)
+    {
+        double takings = 0;
+        foreach (var shelf in shelves.All)
+        {
+            if (!shelf.Plan.IsStock && shelf.Object.ActiveInHierarchy)
+                takings += prices.GetItemPrice(shelf.Plan.ObjectType);
+        }
+
+        return Math.Max(1, takings);
+    }
+
+    /// <summary>The share of the takings that goods of <paramref name="objectType"/> bring.</summary>
+    private static double KindShare(ShelvesArea shelves, GameManager prices, string objectType)
+    {
+        double kind = 0;
+        foreach (var shelf in shelves.All)
+        {
+            if (!shelf.Plan.IsStock && shelf.Object.ActiveInHierarchy && shelf.Plan.ObjectType == objectType)
+                kind += prices.GetItemPrice(objectType);
+        }
+
+        return kind / DisplayTakings(shelves, prices);
+    }
+
+    private static int OpenStock(ShelvesArea shelves, string objectType)
     {
         var open = 0;
         foreach (var shelf in shelves.All)
         {
-            if (!shelf.Plan.IsStock && shelf.Object.ActiveInHierarchy)
+            if (shelf.Plan.IsStock && shelf.Object.ActiveInHierarchy && shelf.Plan.ObjectType == objectType)
                 open++;
         }
 
         return open;
     }
+
+    /// <summary>A shelf (or room) bought on its unlock spot, for sale while the spot is on the floor and not bought.</summary>
+    private static AutopilotPurchase Unlock(ShelfUnlockSpot spot, Transform standPoint, Func<double> gain, params ShopBottleneck[] relieves) => new()
+    {
+        name = spot.shelfName,
+        standPoint = standPoint,
+        nextPrice = () => spot.SceneObject.ActiveInHierarchy && !spot.IsUnlocked ? spot.price : null,
+        relieves = relieves,
+        gain = gain,
+    };
 }
