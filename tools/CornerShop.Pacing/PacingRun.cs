@@ -167,6 +167,7 @@ internal sealed class PacingRun
         private double stretchGoods;
         private double stretchStock;
         private double stretchFullLine;
+        private double stretchPlacesFull;
         private double stretchKeeperWaiting;
 
         private double emptySince;
@@ -283,6 +284,7 @@ internal sealed class PacingRun
             stretchGoods += goodsPerShelf * dt;
             stretchStock += (stockShelves > 0 ? (double)stock / stockShelves : 0) * dt;
             stretchFullLine += read.CheckoutLinesFull() ? dt : 0;
+            stretchPlacesFull += read.CustomerPlacesFull() ? dt : 0;
             stretchKeeperWaiting += read.KeeperWaitsForStock ? dt : 0;
             if (now > EmptyShareFrom)
             {
@@ -302,7 +304,7 @@ internal sealed class PacingRun
             var waitingCustomers = read.CustomersWaitingAtEmptyShelves();
             // A shelf short of goods is one that keeps a customer waiting; one that is empty only between a drop and the
             // customer taking it is kept up with.
-            var floor = new FloorWatch(stretchStarved / span, waitingCustomers, stretchStock / span, stretchFullLine / span);
+            var floor = new FloorWatch(stretchStarved / span, waitingCustomers, stretchStock / span, stretchFullLine / span, stretchPlacesFull / span);
             bottleneck = Pacing.Bottleneck.Name(floor);
             var (open, _, _) = read.DisplayShelves();
             var (capacity, speed) = read.Shopkeeper;
@@ -341,7 +343,7 @@ internal sealed class PacingRun
                 read.Gems,
                 Purchases.Count,
                 bottleneck));
-            stretch = stretchEmpty = stretchStarved = stretchGoods = stretchStock = stretchFullLine = stretchKeeperWaiting = 0;
+            stretch = stretchEmpty = stretchStarved = stretchGoods = stretchStock = stretchFullLine = stretchPlacesFull = stretchKeeperWaiting = 0;
         }
 
         /// <summary>Share of the time the display shelves stood empty since <see cref="EmptyShareFrom"/>.</summary>

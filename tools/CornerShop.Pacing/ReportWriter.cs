@@ -119,7 +119,7 @@ internal static class ReportWriter
     private static void WriteBottlenecks(PacingResult run, StringBuilder md)
     {
         md.Append("## Bottleneck, share of the time\n\n");
-        md.Append(Inv, $"Rule: display shelves empty with a customer waiting at them {Pct(Bottleneck.ShortOfGoodsShare)} of a 10 s stretch or more, or a customer standing at an empty shelf, is *supply* when the stock shelves of the goods waited for held under {Bottleneck.DryStockPerShelf:0} item on average, else *carrying*; otherwise a checkout line held full {Pct(Bottleneck.FullLineShare)} of the stretch or more is *checkout*; otherwise *arrivals*.\n\n");
+        md.Append(Inv, $"Rule: while the customer points of the display shelves were not all held {Pct(Bottleneck.HeldPlacesShare)} of a 10 s stretch, the spawner could send every customer it had, so *arrivals*. Otherwise display shelves empty with a customer waiting at them {Pct(Bottleneck.ShortOfGoodsShare)} of a 10 s stretch or more, or a customer standing at an empty shelf, is *supply* when the stock shelves of the goods waited for held under {Bottleneck.DryStockPerShelf:0} item on average, else *carrying*; otherwise a checkout line held full {Pct(Bottleneck.FullLineShare)} of the stretch or more is *checkout*; otherwise *arrivals*.\n\n");
         var kinds = Enum.GetValues<BottleneckKind>();
         md.Append("| hour | ").AppendJoin(" | ", kinds.Select(Bottleneck.Text)).Append(" |\n|---:|").Append(string.Concat(kinds.Select(_ => "---:|"))).Append('\n');
         for (var h = 0; h < Hours(run); h++)

@@ -137,6 +137,22 @@ internal sealed class ShopReadings
         return (open, empty, waitedAt.Count);
     }
 
+    /// <summary>True while every customer point of every open display shelf is held: the next customer has nowhere to go.</summary>
+    public bool CustomerPlacesFull()
+    {
+        var any = false;
+        foreach (var shelf in shelves)
+        {
+            if (shelf.isPickable || !shelf.isCustomerPickable || !IsOpen(shelf))
+                continue;
+            any = true;
+            if (shelf.availableCustomerPoints.Count > 0)
+                return false;
+        }
+
+        return any;
+    }
+
     /// <summary>Goods on the open display shelves, all kinds together.</summary>
     public int GoodsOnDisplay()
     {

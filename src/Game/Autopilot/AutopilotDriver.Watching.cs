@@ -25,6 +25,7 @@ public sealed partial class AutopilotDriver
     private void WatchFloor(float seconds)
     {
         int displays = 0, starved = 0;
+        var placesFull = true;
         starvedKinds.Clear();
         for (var i = 0; i < stations.Count; i++)
         {
@@ -33,6 +34,7 @@ public sealed partial class AutopilotDriver
                 continue;
             // An empty shelf nobody stands at costs nothing: a customer waiting there takes the next item the moment it lands.
             displays++;
+            placesFull = placesFull && EveryPointHeld(station);
             if (GoodsOn(station) == 0 && CustomerStandsAt(station))
             {
                 starved++;
@@ -51,8 +53,11 @@ public sealed partial class AutopilotDriver
             stock += GoodsOn(station);
         }
 
-        watch.Add(seconds, displays > 0 ? (double)starved / displays : 0, starved > 0, stockShelves > 0 ? (double)stock / stockShelves : 0, LinesFull());
+        watch.Add(seconds, displays > 0 ? (double)starved / displays : 0, starved > 0, stockShelves > 0 ? (double)stock / stockShelves : 0, LinesFull(), displays > 0 && placesFull);
     }
+
+    /// <summary>True when every customer point of the shelf is held by a customer there or on the way.</summary>
+    private static bool EveryPointHeld(AutopilotStation station) => station.manager is { } shelf && shelf.availableCustomerPoints.Count == 0;
 
     private bool CustomerStandsAt(AutopilotStation station)
     {

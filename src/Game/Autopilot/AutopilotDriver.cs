@@ -72,6 +72,9 @@ public sealed partial class AutopilotDriver : Component
     /// <summary>The offline reward's plain claim, which it presses when the reward screen comes up.</summary>
     public Button? offlineClaim;
 
+    // Each item already on a display shelf weighs as much as this many units of walking in the choice of shelf.
+    private const float UnitsPerItemOnShelf = 1f;
+
     private const float CornerReach = 0.25f;
     private const float CustomerLookAhead = 0.3f;
     private const float AlongsideReach = 0.5f;
@@ -284,8 +287,10 @@ public sealed partial class AutopilotDriver : Component
 
         if (target.isStock)
         {
-            // A full stack goes out at once; a shelf that has run dry lets it leave with what it has.
-            if (carried >= stackCapacity || sinceChange >= patience)
+            // A full stack goes out at once; a shelf that has run dry lets it leave with what it has. It takes no more
+            // than the display shelves have room for: goods beyond that wait on the stack for room, and the shelves of
+            // the other goods wait with them.
+            if (carried >= stackCapacity || (carried > 0 && carried >= DisplayRoom(target.objectType)) || sinceChange >= patience)
                 Phase = AutopilotPhase.Choosing;
         }
         else if (carried == 0 || topType != target.objectType || sinceChange >= patience)
@@ -475,7 +480,11 @@ public sealed partial class AutopilotDriver : Component
         return best;
     }
 
-    /// <summary>The nearest open display shelf of <paramref name="objectType"/> with a free slot, else the nearest one at all.</summary>
+    /// <summary>
+    /// The open display shelf of <paramref name="objectType"/> with the fewest goods, the nearer of two alike; a full
+    /// one only when all are full. The nearest alone would keep topping up one shelf while the customers at another
+    /// of the same goods wait for good.
+    /// </summary>
     private AutopilotStation? NearestDisplayShelf(string objectType)
     {
         AutopilotStation? best = null;
@@ -486,7 +495,8 @@ public sealed partial class AutopilotDriver : Component
             var station = stations[i];
             if (station.isStock || station.objectType != objectType || !IsOpen(station) || station.standPoint is null)
                 continue;
-            var cost = FlatDistance(position, station.standPoint.Position) + (Filled(station) >= station.slots.Count ? 1000 : 0);
+            var filled = Filled(station);
+            var cost = FlatDistance(position, station.standPoint.Position) + filled * UnitsPerItemOnShelf + (filled >= station.slots.Count ? 1000 : 0);
             if (cost < bestCost)
             {
                 best = station;
@@ -497,9 +507,9 @@ public sealed partial class AutopilotDriver : Component
         return best;
     }
 
-    /// <summary>True when the shelf has something to do for the shopkeeper now: goods to take, or room for the goods carried.</summary>
-    private static bool HasWork(AutopilotStation station, int carried) =>
-        station.isStock ? Filled(station) > 0 : carried > 0 && Filled(station) < station.slots.Count;
+    /// <summary>True when the shelf has something to do for the shopkeeper now: goods to take that a display shelf has room for, or room for the goods carried.</summary>
+    private bool HasWork(AutopilotStation station, int carried) =>
+        station.isStock ? Filled(station) > 0 && DisplayRoom(station.objectType) > 0 : carried > 0 && Filled(station) < station.slots.Count;
 
     private int DisplayRoom(string objectType)
     {

@@ -22,9 +22,9 @@ public static class ShopEconomy
     // stack as tall as its stack points. Each track has few enough levels that every level is felt: a capacity
     // level carries one more item, a speed level walks a fifth of a unit a second faster, an income level adds
     // a fifth of the price to every payment (a 12 item then pays 14).
-    public const double SpeedUpgradeStartPrice = 1250;
-    public const double CapacityUpgradeStartPrice = 1500;
-    public const double EarningUpgradeStartPrice = 2000;
+    public const double SpeedUpgradeStartPrice = 500;
+    public const double CapacityUpgradeStartPrice = 600;
+    public const double EarningUpgradeStartPrice = 600;
     public const double BaseSpeed = CharacterLooks.ShopkeeperSpeed;
     public const double MaxSpeed = 2 * CharacterLooks.ShopkeeperSpeed;
     public const int SpeedLevels = 20;
@@ -40,8 +40,8 @@ public static class ShopEconomy
     // shelf gains, so every level adds the same supply (one item a minute a shelf), from 4 (every 15 s) up to 20
     // (every 3 s). Its first level costs about what the first speed level costs, and it pays itself back in a few
     // minutes while the shelves are short.
-    public const double RestockStartPrice = 1000;
-    public const float RestockPriceFactor = 1.25f;
+    public const double RestockStartPrice = 300;
+    public const float RestockPriceFactor = 1.15f;
     public const double BaseRestockPerMinute = 60 / ShelfLayout.StockRestockInterval;
     public const double MaxRestockPerMinute = 20;
     public const int RestockLevels = 16;
@@ -54,21 +54,21 @@ public static class ShopEconomy
     public const double BaseAdvertising = 1;
     public const double MaxAdvertising = 3;
     public const int AdvertisingLevels = 20;
-    public const double AdvertisingStartPrice = 1200;
-    public const float AdvertisingPriceFactor = 1.22f;
+    public const double AdvertisingStartPrice = 400;
+    public const float AdvertisingPriceFactor = 1.15f;
 
     /// <summary>
     /// The second till: one checkout bills a customer every three seconds, twenty a minute, which more shelves
     /// and advertising reach in the second half hour; the second line doubles that. Priced above both shelves,
     /// as the thing that is needed after them.
     /// </summary>
-    public const double SecondTillPrice = 6000;
+    public const double SecondTillPrice = 3000;
 
     /// <summary>What each locked display shelf costs on its unlock spot, by shelf name.</summary>
     public static readonly IReadOnlyDictionary<string, double> ShelfUnlockPrices = new Dictionary<string, double>
     {
-        ["Condom Display Shelf 2"] = 1500,
-        ["EnergyPill Display Shelf 2"] = 3000,
+        ["Condom Display Shelf 2"] = 600,
+        ["EnergyPill Display Shelf 2"] = 1500,
     };
 
     // Gems come only from mission rewards (1 to 5 a mission), so a gem price is a few missions' worth.

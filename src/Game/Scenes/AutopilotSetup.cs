@@ -1,4 +1,5 @@
 using CornerShop.Game.Autopilot;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Scenes;
@@ -29,6 +30,7 @@ internal static class AutopilotSetup
                 waitPoint = shelf.WaitPoint,
                 slots = new List<Transform>(shelf.Slots),
                 customerPoints = new List<Transform>(shelf.CustomerPoints),
+                manager = shelf.Object.GetComponent<ShelfManager>(),
             });
         }
 

@@ -16,7 +16,11 @@ public sealed class AutopilotShoppingTests : IDisposable
     public AutopilotShoppingTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
+        // Each test gives the money it means to be spent; the starting balance would buy the cheapest things at once.
+        shop.Autopilot.shopping = false;
         world.Step();
+        shop.Economy.Wallet.SpendCurrency(shop.Economy.Wallet.currentBalance.RealValue);
+        shop.Autopilot.shopping = true;
     }
 
     public void Dispose() => world.Dispose();
@@ -33,9 +37,10 @@ public sealed class AutopilotShoppingTests : IDisposable
             shop.Autopilot.purchases = [thing];
             var prices = all.Select(p => p.Price).ToList();
             var price = Assert.IsType<double>(thing.Price);
+            var before = shop.Economy.Wallet.currentBalance.RealValue;
             shop.Economy.Wallet.EarnCurrency(price);
 
-            RunUntil(() => thing.Price != price, seconds: 40);
+            RunUntil(() => thing.Price != price, seconds: 40, thing.name);
             RunUntil(() => !shop.Upgrades.Screen.ActiveSelf && shop.Autopilot.SpotTarget is null, seconds: 5);
             for (var i = 0; i < all.Count; i++)
             {
@@ -74,7 +79,7 @@ public sealed class AutopilotShoppingTests : IDisposable
         Assert.Equal(0, shop.Missions.Manager.GetCompletedMissionCount());
     }
 
-    private void RunUntil(Func<bool> done, double seconds)
+    private void RunUntil(Func<bool> done, double seconds, string what = "It")
     {
         for (var t = 0.0; t < seconds; t += TestWorld.FrameTime)
         {
@@ -83,6 +88,6 @@ public sealed class AutopilotShoppingTests : IDisposable
             world.Step();
         }
 
-        Assert.True(done(), $"Not done within {seconds} s.");
+        Assert.True(done(), $"{what}: not done within {seconds} s. Saving for {shop.Autopilot.SavingFor?.name ?? "nothing"}, balance {shop.Economy.Wallet.currentBalance}.");
     }
 }
