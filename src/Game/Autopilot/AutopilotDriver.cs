@@ -82,7 +82,7 @@ public sealed partial class AutopilotDriver : Component, ICarrierErrands
 
     protected override void OnCreated()
     {
-        brain.steer = axes => UISystem.Of(Engine).SetKeyAxes(axes);
+        brain.steer = axes => Engine.UI.SetKeyAxes(axes);
         brain.errands = this;
     }
 
@@ -92,13 +92,13 @@ public sealed partial class AutopilotDriver : Component, ICarrierErrands
     {
         // Let go of the stick, so the shopkeeper stops where it is.
         if (SceneObject.Scene is not null)
-            UISystem.Of(Engine).SetKeyAxes(Vector2.Zero);
+            Engine.UI.SetKeyAxes(Vector2.Zero);
         brain.LetGo();
     }
 
     protected override void Tick()
     {
-        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface || AnswerScreens() || RunErrand())
+        if (shopkeeper is null || Engine.Navigation.Surface is not { } surface || AnswerScreens() || RunErrand())
         {
             brain.Steer(Vector2.Zero);
             return;
@@ -119,7 +119,7 @@ public sealed partial class AutopilotDriver : Component, ICarrierErrands
         brain.avoidRange = avoidRange;
         brain.avoidClearance = avoidClearance;
         brain.others = otherCarriers;
-        brain.Think(surface, NavigationSystem.Of(Engine).Agents, Engine.Time.DeltaTime);
+        brain.Think(surface, Engine.Navigation.Agents, Engine.Time.DeltaTime);
     }
 
     /// <summary>
@@ -135,7 +135,7 @@ public sealed partial class AutopilotDriver : Component, ICarrierErrands
             return true;
         untilNextPress = PressPause;
 
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         if (ageContinue is { IsShown: true })
         {
             if (ageField is not null && ageField.text != age)
