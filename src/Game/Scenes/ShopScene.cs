@@ -85,6 +85,9 @@ public sealed class ShopScene
 
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
+    /// <summary>The helper to hire and its hire spot.</summary>
+    public HelperArea Helper { get; private init; } = null!;
+
     public NavSurface Surface { get; private set; } = null!;
 
     /// <summary>Builds the shop into <paramref name="engine"/>'s scene, which must not be loaded yet, then loads it and bakes the walkable surface.</summary>
@@ -125,6 +128,7 @@ public sealed class ShopScene
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
+        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, autopilot);
 
         shop = new ShopScene(engine)
         {
@@ -147,6 +151,7 @@ public sealed class ShopScene
             Economy = economy,
             Links = links,
             Autopilot = autopilot,
+            Helper = helper,
         };
 
         scene.Load();

@@ -199,7 +199,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     }
 
     /// <summary>The stick is released and the body has stopped: walking across the spot buys nothing.</summary>
-    private static bool IsAtRest(PlayerController keeper)
+    internal static bool IsAtRest(PlayerController keeper)
     {
         if (keeper._moveVector.Length() >= PlayerController.StickThreshold)
             return false;

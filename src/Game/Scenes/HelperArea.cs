@@ -1,0 +1,134 @@
+using System.Numerics;
+using CornerShop.Game.Autopilot;
+using CornerShop.Game.Layout;
+using CornerShop.Game.ShopFloor;
+using CornerShop.Platform;
+using CornerShop.Platform.Animation;
+using CornerShop.Platform.Physics;
+using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
+using static CornerShop.Game.Layout.CharacterLooks;
+using static CornerShop.Game.Scenes.Primitives;
+
+namespace CornerShop.Game.Scenes;
+
+/// <summary>
+/// The helper the shopkeeper can hire: a second person who carries goods from the stock shelves to the display
+/// shelves by the shopkeeper's own carrying rules, walked by its own brain, and the spot on the floor it is hired on.
+/// </summary>
+/// <param name="Object">The helper's root object, tagged "Helper" (not "Player": it buys nothing and opens no dustbin lid); hidden until hired.</param>
+/// <param name="Carrier">Carries the goods, by the shopkeeper's rules.</param>
+/// <param name="Driver">Walks the helper from shelf to shelf.</param>
+/// <param name="StackPoints">Where the carried goods hang, both types, bottom first.</param>
+/// <param name="Spot">Where the shopkeeper stands to hire it.</param>
+public sealed record HelperArea(SceneObject Object, PlayerController Carrier, HelperDriver Driver, IReadOnlyList<Transform> StackPoints, HireSpot Spot)
+{
+    public const string HelperTag = "Helper";
+
+    /// <summary>Settings-store key of the hire.</summary>
+    public const string HiredKey = "HelperHired";
+
+    internal static HelperArea Build(Engine engine, ShelvesArea shelves, ShopkeeperArea shopkeeper, EffectsArea effects, HudArea hud, AutopilotDriver autopilot)
+    {
+        var scene = engine.Scene;
+        var helper = Root(scene, "Helper", ShopLayout.HelperStart);
+        helper.Tag = HelperTag;
+        // Facing the shelves it will work at.
+        helper.Transform.Rotation = Rotations.Euler(0, 180, 0);
+
+        var body = helper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
+        helper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
+        var animator = helper.AddComponent(new Animator());
+        helper.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
+
+        Figures.Person(helper, Paint("Helper Shirt", HelperShirt), Paint("Helper Trousers", HelperTrousers), Paint("Helper Skin", HelperSkin), Paint("Helper Hair", HelperHair), Paint("Helper Cap", HelperCap));
+        var torso = helper.Transform.Find(ShopScene.BodyPart)!.SceneObject;
+        Solid(torso, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Helper Apron", HelperApron));
+
+        // As on the shopkeeper, both types share the heights: the n-th carried item hangs at point n of its type.
+        var stack = helper.CreateChild("Stack");
+        stack.Transform.LocalPosition = StackBase;
+        var condomPoints = new List<Transform>();
+        var energyPillPoints = new List<Transform>();
+        for (var i = 0; i < ShopEconomy.HelperMaxCapacity; i++)
+        {
+            var height = new Vector3(0, i * StackSpacing, 0);
+            condomPoints.Add(Point(stack, $"Condom Stack Point {i}", height));
+            energyPillPoints.Add(Point(stack, $"EnergyPill Stack Point {i}", height));
+        }
+
+        var stick = helper.AddComponent(new CarrierStick());
+        var carrier = helper.AddComponent(new PlayerController
+        {
+            ownStick = stick,
+            anim = animator,
+            _moveSpeed = (float)ShopEconomy.HelperBaseSpeed,
+            maxStackSize = ShopEconomy.HelperBaseCapacity,
+            condomStackPoints = new List<Transform>(condomPoints),
+            energyPillStackPoints = new List<Transform>(energyPillPoints),
+            DustbinfloatingTextPrefab = effects.RewardText,
+        });
+        // It never means to go to the dustbin, but a credit it made there would be income like any other.
+        carrier.ItemDisposed += reward => hud.Income.RecordCredit(reward, engine.Time.Time);
+
+        var driver = new HelperDriver
+        {
+            helper = carrier,
+            stick = stick,
+            walkSpeed = (float)ShopEconomy.HelperBaseSpeed,
+            carryLimit = ShopEconomy.HelperBaseCapacity,
+        };
+        foreach (var shelf in shelves.All)
+            driver.stations.Add(Station(shelf));
+        driver.stackPoints.AddRange(condomPoints);
+        driver.stackPoints.AddRange(energyPillPoints);
+        if (shopkeeper.Object.GetComponent<Rigidbody>() is { } keeperBody)
+            driver.others.Add(keeperBody);
+        helper.AddComponent(driver);
+        autopilot.otherCarriers.Add(body);
+
+        var stackPoints = new List<Transform>(condomPoints);
+        stackPoints.AddRange(energyPillPoints);
+        var spot = BuildSpot(scene, helper);
+        helper.SetActive(false);
+        return new HelperArea(helper, carrier, driver, stackPoints, spot);
+    }
+
+    /// <summary>A shelf as the helper uses it: its own place and waiting place beside the shopkeeper's, so both can work the shelf at once.</summary>
+    private static AutopilotStation Station(ShelfParts shelf)
+    {
+        var along = new Vector3(ShelfLayout.HelperAlongside, 0, 0);
+        return new AutopilotStation
+        {
+            objectType = shelf.Plan.ObjectType,
+            isStock = shelf.Plan.IsStock,
+            shelf = shelf.Object,
+            standPoint = Point(shelf.Object, "Helper Point", shelf.KeeperPoint.LocalPosition + along),
+            waitPoint = Point(shelf.Object, "Helper Wait Point", shelf.WaitPoint.LocalPosition + along),
+            slots = new List<Transform>(shelf.Slots),
+        };
+    }
+
+    /// <summary>A worn patch of floor with the price on it, like a locked shelf's: standing still on it hires the helper.</summary>
+    private static HireSpot BuildSpot(Scene scene, SceneObject helper)
+    {
+        var mark = Root(scene, "Helper Hire Spot", ShopLayout.HireSpotPosition + new Vector3(0, 0.004f, 0));
+        var size = ShopLayout.HireSpotSize;
+        Mesh(mark, PrimitiveShape.Plane, new Vector3(size.X, 1, size.Z), Paint("Hire Spot", ShelfLayout.LockedMark));
+        mark.AddComponent(new BoxCollider { center = new Vector3(0, size.Y / 2, 0), size = size, isTrigger = true });
+        // A small figure in the helper's shirt tells what the price buys.
+        Mesh(mark, PrimitiveShape.Capsule, new Vector3(0.3f, 0.5f, 0.3f), Paint("Hire Spot Figure", HelperShirt), new Vector3(0, 0.25f, 0.35f));
+        var label = mark.CreateChild("Price");
+        label.Transform.LocalPosition = new Vector3(0, 0.3f, -0.2f);
+        var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = ShelfLayout.LockedPriceColor });
+        return mark.AddComponent(new HireSpot
+        {
+            who = "helper",
+            hiredKey = HiredKey,
+            price = ShopEconomy.HelperHirePrice,
+            priceText = price,
+            reveal = [helper],
+        });
+    }
+}
