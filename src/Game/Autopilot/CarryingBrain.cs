@@ -71,6 +71,10 @@ public sealed class CarryingBrain
 
     private const float CornerReach = 0.25f;
     private const float LookAhead = 0.3f;
+
+    // Another carrier is a solid body a little wider than a customer, and bumping it shoves it off its place:
+    // it is passed this much further away.
+    private const float CarrierMargin = 0.3f;
     private const float AlongsideReach = 0.5f;
     private const float PushedAwayDistance = 0.8f;
     private const float StuckSeconds = 1f;
@@ -358,7 +362,7 @@ public sealed class CarryingBrain
             var agent = agents[i];
             if (agent.Transform == carrier)
                 continue;
-            push += AwayFrom(surface, agent.Transform.Position + agent.Velocity * LookAhead, here, destination, direction);
+            push += AwayFrom(surface, agent.Transform.Position + agent.Velocity * LookAhead, here, destination, direction, avoidClearance);
         }
 
         for (var i = 0; i < others.Count; i++)
@@ -366,7 +370,7 @@ public sealed class CarryingBrain
             var other = others[i];
             if (other is null || other.Transform == carrier || !other.SceneObject.ActiveInHierarchy)
                 continue;
-            push += AwayFrom(surface, other.Transform.Position + other.velocity * LookAhead, here, destination, direction);
+            push += AwayFrom(surface, other.Transform.Position + other.velocity * LookAhead, here, destination, direction, avoidClearance + CarrierMargin);
         }
 
         if (push == Vector2.Zero)
@@ -384,11 +388,11 @@ public sealed class CarryingBrain
     }
 
     /// <summary>The push away from someone who will be at <paramref name="at"/> a moment from now, so one walking across is passed behind.</summary>
-    private Vector2 AwayFrom(NavSurface surface, Vector3 at, Vector2 here, Vector2 destination, Vector2 direction)
+    private Vector2 AwayFrom(NavSurface surface, Vector3 at, Vector2 here, Vector2 destination, Vector2 direction, float clearance)
     {
         var other = new Vector2(at.X, at.Z);
         // Someone standing at the target is not walked around: the carrier stands beside them.
-        if (Vector2.DistanceSquared(other, destination) < avoidClearance * avoidClearance)
+        if (Vector2.DistanceSquared(other, destination) < clearance * clearance)
             return Vector2.Zero;
         var relative = other - here;
         var along = Vector2.Dot(relative, direction);
@@ -397,19 +401,19 @@ public sealed class CarryingBrain
             return Vector2.Zero;
         var lateral = relative - direction * along;
         var offset = lateral.Length();
-        if (offset >= avoidClearance)
+        if (offset >= clearance)
             return Vector2.Zero;
         var away = offset > 1e-3f ? -lateral / offset : new Vector2(direction.Y, -direction.X);
         // Pass on the side where there is floor to pass on: beside a shelf, the far side of the person.
-        if (!surface.IsWalkable(PassingPoint(at, away)) && surface.IsWalkable(PassingPoint(at, -away)))
+        if (!surface.IsWalkable(PassingPoint(at, away, clearance)) && surface.IsWalkable(PassingPoint(at, -away, clearance)))
             away = -away;
         // The nearer and the more in line, the harder the turn: dead ahead within two thirds of the
         // range it turns about 55 degrees, enough to pass at the clearance at walking speed.
         var nearness = MathF.Min(1, 3 * (1 - MathF.Max(along, 0) / avoidRange));
-        return away * (nearness * (1 - offset / avoidClearance));
+        return away * (nearness * (1 - offset / clearance));
     }
 
-    private Vector3 PassingPoint(Vector3 person, Vector2 side) => person + new Vector3(side.X, 0, side.Y) * avoidClearance;
+    private static Vector3 PassingPoint(Vector3 person, Vector2 side, float clearance) => person + new Vector3(side.X, 0, side.Y) * clearance;
 
     /// <summary>The carried goods (one per stack point that holds one) and the type of the topmost.</summary>
     private int CountCarried(out string? topType)
