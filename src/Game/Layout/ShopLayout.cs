@@ -60,13 +60,16 @@ public static class ShopLayout
 
     public static readonly Vector3 ShopkeeperStart = new(1.8f, 0, -0.8f);
 
-    /// <summary>The helper's hire spot: a quiet corner behind the shelves, away from every shelf's volume and the customers' ways.</summary>
-    public static readonly Vector3 HireSpotPosition = new(2.8f, 0, 3.4f);
+    /// <summary>
+    /// The helper's hire spot: the front left corner of the room, beside the street wall, which no shelf's volume,
+    /// till or line reaches and where nobody stands to work.
+    /// </summary>
+    public static readonly Vector3 HireSpotPosition = new(-5.9f, 0, -4.1f);
 
-    public static readonly Vector3 HireSpotSize = new(1.6f, 2f, 1.6f);
+    public static readonly Vector3 HireSpotSize = new(1.4f, 2f, 1.4f);
 
     /// <summary>Where the helper starts its day: beside its hire spot, not on it, where the shopkeeper stands to hire.</summary>
-    public static readonly Vector3 HelperStart = new(2.8f, 0, 4.7f);
+    public static readonly Vector3 HelperStart = new(-4.3f, 0, -4.2f);
 
     /// <summary>
     /// Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down

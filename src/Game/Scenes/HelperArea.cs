@@ -34,8 +34,6 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         var scene = engine.Scene;
         var helper = Root(scene, "Helper", ShopLayout.HelperStart);
         helper.Tag = HelperTag;
-        // Facing the shelves it will work at.
-        helper.Transform.Rotation = Rotations.Euler(0, 180, 0);
 
         var body = helper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
         helper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
@@ -118,7 +116,7 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         Mesh(mark, PrimitiveShape.Plane, new Vector3(size.X, 1, size.Z), Paint("Hire Spot", ShelfLayout.LockedMark));
         mark.AddComponent(new BoxCollider { center = new Vector3(0, size.Y / 2, 0), size = size, isTrigger = true });
         // A small figure in the helper's shirt tells what the price buys.
-        Mesh(mark, PrimitiveShape.Capsule, new Vector3(0.3f, 0.5f, 0.3f), Paint("Hire Spot Figure", HelperShirt), new Vector3(0, 0.25f, 0.35f));
+        Mesh(mark, PrimitiveShape.Capsule, new Vector3(0.3f, 0.5f, 0.3f), Paint("Hire Spot Figure", HelperShirt), new Vector3(0, 0.25f, 0.3f));
         var label = mark.CreateChild("Price");
         label.Transform.LocalPosition = new Vector3(0, 0.3f, -0.2f);
         var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = ShelfLayout.LockedPriceColor });
