@@ -1,11 +1,11 @@
 using CornerShop.Game.Currency;
-using CornerShop.Game.Scenes;
+using CornerShop.Game.Presentation;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.UI;
 using CornerShop.Tests.Support;
 
-namespace CornerShop.Tests.Game.Scenes;
+namespace CornerShop.Tests.Game.Presentation;
 
 public sealed class PaymentEffectsTests
 {
