@@ -185,7 +185,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
 
     private string PriceLabel() => new IdleCurrency(price).ToShortString() + "$";
 
-    private static PlayerController? Shopkeeper(Collider other)
+    internal static PlayerController? Shopkeeper(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player"))
             return null;
