@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Scene;
@@ -10,7 +11,7 @@ namespace CornerShop.Game.Autopilot;
 /// so the helper carries goods from the stock shelves to the display shelves by the shopkeeper's own carrying
 /// rules. It only carries: it opens no screen, buys nothing, never goes to the dustbin, and keeps out of the way
 /// of the customers and the shopkeeper. It walks at <see cref="walkSpeed"/> and carries up to
-/// <see cref="carryLimit"/>, which its two level tracks set.
+/// <see cref="carryLimit"/>, which its two level tracks set every frame when it has them.
 /// </summary>
 public sealed class HelperDriver : Component
 {
@@ -27,6 +28,11 @@ public sealed class HelperDriver : Component
 
     /// <summary>The shopkeeper (and any other carrier), walked around like a customer.</summary>
     public List<Rigidbody> others = new();
+
+    /// <summary>Its walking speed track (units per second) and its capacity track (goods); unset, the values below stay.</summary>
+    public UpgradeTrack? speedTrack;
+
+    public UpgradeTrack? capacityTrack;
 
     /// <summary>Walking speed, units per second.</summary>
     public float walkSpeed = 3f;
@@ -62,6 +68,11 @@ public sealed class HelperDriver : Component
 
     protected override void Tick()
     {
+        if (speedTrack is not null)
+            walkSpeed = speedTrack.Value;
+        // Whole goods: a level between two counts rounds to the nearer, a tie to the even one, as the panel's capacity does.
+        if (capacityTrack is not null)
+            carryLimit = (int)MathF.Round(capacityTrack.Value, MidpointRounding.ToEven);
         if (helper is not null)
         {
             helper._moveSpeed = walkSpeed;

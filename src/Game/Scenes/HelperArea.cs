@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
 using CornerShop.Platform.Animation;
@@ -15,21 +16,31 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// The helper the shopkeeper can hire: a second person who carries goods from the stock shelves to the display
-/// shelves by the shopkeeper's own carrying rules, walked by its own brain, and the spot on the floor it is hired on.
+/// shelves by the shopkeeper's own carrying rules, walked by its own brain; the spot on the floor it is hired on;
+/// and its speed and capacity tracks, whose rows join the upgrade screen once it is hired.
 /// </summary>
 /// <param name="Object">The helper's root object, tagged "Helper" (not "Player": it buys nothing and opens no dustbin lid); hidden until hired.</param>
 /// <param name="Carrier">Carries the goods, by the shopkeeper's rules.</param>
 /// <param name="Driver">Walks the helper from shelf to shelf.</param>
 /// <param name="StackPoints">Where the carried goods hang, both types, bottom first.</param>
 /// <param name="Spot">Where the shopkeeper stands to hire it.</param>
-public sealed record HelperArea(SceneObject Object, PlayerController Carrier, HelperDriver Driver, IReadOnlyList<Transform> StackPoints, HireSpot Spot)
+/// <param name="Speed">Its walking speed, units per second.</param>
+/// <param name="Capacity">The most goods it carries.</param>
+public sealed record HelperArea(SceneObject Object, PlayerController Carrier, HelperDriver Driver, IReadOnlyList<Transform> StackPoints, PurchaseSpot Spot, UpgradeTrack Speed, UpgradeTrack Capacity)
 {
     public const string HelperTag = "Helper";
 
     /// <summary>Settings-store key of the hire.</summary>
     public const string HiredKey = "HelperHired";
 
-    internal static HelperArea Build(Engine engine, ShelvesArea shelves, ShopkeeperArea shopkeeper, EffectsArea effects, HudArea hud, AutopilotDriver autopilot)
+    public const string SpeedTrackId = "HelperSpeed";
+    public const string CapacityTrackId = "HelperCapacity";
+
+    /// <summary>The helper's rows on the upgrade screen, after the shop's own.</summary>
+    public const int SpeedRow = UpgradesArea.FirstFreeRow;
+    public const int CapacityRow = UpgradesArea.FirstFreeRow + 1;
+
+    internal static HelperArea Build(Engine engine, ShelvesArea shelves, ShopkeeperArea shopkeeper, EffectsArea effects, HudArea hud, UpgradesArea upgrades, MissionsArea missions, CameraArea camera, AutopilotDriver autopilot)
     {
         var scene = engine.Scene;
         var helper = Root(scene, "Helper", ShopLayout.HelperStart);
@@ -70,10 +81,35 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         // It never means to go to the dustbin, but a credit it made there would be income like any other.
         carrier.ItemDisposed += reward => hud.Income.RecordCredit(reward, engine.Time.Time);
 
+        var speed = upgrades.AddTrackRow(engine, SpeedRow, "upgrades.helper_speed", ScreenLayout.HelperSpeedColor, new UpgradeTrack
+        {
+            id = SpeedTrackId,
+            maxLevel = ShopEconomy.HelperSpeedLevels,
+            baseValue = ShopEconomy.HelperBaseSpeed,
+            topValue = ShopEconomy.HelperMaxSpeed,
+            startPrice = ShopEconomy.HelperSpeedStartPrice,
+            priceFactor = ShopEconomy.HelperSpeedPriceFactor,
+            valueFormat = "{0:0.0}/s",
+            missionEvents = missions.Reporter,
+        });
+        var capacity = upgrades.AddTrackRow(engine, CapacityRow, "upgrades.helper_capacity", ScreenLayout.HelperCapacityColor, new UpgradeTrack
+        {
+            id = CapacityTrackId,
+            maxLevel = ShopEconomy.HelperCapacityLevels,
+            baseValue = ShopEconomy.HelperBaseCapacity,
+            topValue = ShopEconomy.HelperMaxCapacity,
+            startPrice = ShopEconomy.HelperCapacityStartPrice,
+            priceFactor = ShopEconomy.HelperCapacityPriceFactor,
+            valueFormat = "{0:0}",
+            missionEvents = missions.Reporter,
+        });
+
         var driver = new HelperDriver
         {
             helper = carrier,
             stick = stick,
+            speedTrack = speed,
+            capacityTrack = capacity,
             walkSpeed = (float)ShopEconomy.HelperBaseSpeed,
             carryLimit = ShopEconomy.HelperBaseCapacity,
         };
@@ -88,9 +124,19 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
 
         var stackPoints = new List<Transform>(condomPoints);
         stackPoints.AddRange(energyPillPoints);
-        var spot = BuildSpot(scene, helper);
+        var spot = BuildSpot(scene, helper, camera);
         helper.SetActive(false);
-        return new HelperArea(helper, carrier, driver, stackPoints, spot);
+        // Levels for a helper not hired would buy nothing: its rows come with it.
+        var rows = new[] { Row(speed), Row(capacity) };
+        foreach (var row in rows)
+            row.SetActive(false);
+        spot.Opened += _ =>
+        {
+            foreach (var row in rows)
+                row.SetActive(true);
+        };
+        autopilot.unlocks.Add(new AutopilotUnlock { purchase = spot, standPoint = spot.Transform });
+        return new HelperArea(helper, carrier, driver, stackPoints, spot, speed, capacity);
     }
 
     /// <summary>A shelf as the helper uses it: its own place and waiting place beside the shopkeeper's, so both can work the shelf at once.</summary>
@@ -108,8 +154,10 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         };
     }
 
+    private static SceneObject Row(UpgradeTrack track) => track.buyButton!.Transform.Parent!.SceneObject;
+
     /// <summary>A worn patch of floor with the price on it, like a locked shelf's: standing still on it hires the helper.</summary>
-    private static HireSpot BuildSpot(Scene scene, SceneObject helper)
+    private static PurchaseSpot BuildSpot(Scene scene, SceneObject helper, CameraArea camera)
     {
         var mark = Root(scene, "Helper Hire Spot", ShopLayout.HireSpotPosition + new Vector3(0, 0.004f, 0));
         var size = ShopLayout.HireSpotSize;
@@ -120,13 +168,15 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         var label = mark.CreateChild("Price");
         label.Transform.LocalPosition = new Vector3(0, 0.3f, -0.2f);
         var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = ShelfLayout.LockedPriceColor });
-        return mark.AddComponent(new HireSpot
+        return mark.AddComponent(new PurchaseSpot
         {
-            who = "helper",
-            hiredKey = HiredKey,
+            key = HiredKey,
+            thing = "Helper",
             price = ShopEconomy.HelperHirePrice,
             priceText = price,
-            reveal = [helper],
+            revealRoot = helper,
+            cameraControl = camera.Control,
+            focusTarget = helper.Transform,
         });
     }
 }

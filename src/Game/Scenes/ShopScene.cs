@@ -135,7 +135,7 @@ public sealed class ShopScene
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
-        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, autopilot);
+        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
 
         shop = new ShopScene(engine)
         {

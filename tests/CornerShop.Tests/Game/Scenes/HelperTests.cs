@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Logging;
@@ -13,22 +14,27 @@ namespace CornerShop.Tests.Game.Scenes;
 [Collection(SceneCollection.Name)]
 public sealed class HelperTests
 {
-    private const string Hired = "The helper was hired for 5K$.";
-    private const string Refused = "Not enough balance to hire the helper: it costs 5K$.";
-    private const string BackAtWork = "The helper was hired before; back at work.";
+    private const string Hired = "Helper bought for 5K$.";
+    private const string Refused = "Not enough balance to buy Helper: it costs 5K$.";
+    private const string BackAtWork = "Helper was bought before; it is there again.";
 
     /// <summary>A shop built over <paramref name="settings"/> holding <paramref name="balance"/>, no start-up screens, the autopilot off.</summary>
-    private static (TestWorld World, ShopScene Shop) Open(double? balance = null, MemorySettingsStore? settings = null, bool hired = false, bool autopilot = false)
+    private static (TestWorld World, ShopScene Shop) Open(double? balance = null, MemorySettingsStore? settings = null, bool hired = false, bool autopilot = false, int? capacityLevel = null)
     {
         var world = new TestWorld(seed: 7, settings: settings);
         if (balance is { } b)
             world.Settings.SetString(EconomyManager.BalanceKey, new IdleCurrency(b).GetStringForSave());
         if (hired)
             world.Settings.SetInt(HelperArea.HiredKey, 1);
+        if (capacityLevel is { } level)
+            world.Settings.SetInt(HelperArea.CapacityTrackId + UpgradeTrack.LevelKeySuffix, level);
         return (world, ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: autopilot, StartScreens: false)));
     }
 
     // The wallet's mantissa and power of ten carry a rounding error far below a coin.
+    private static bool RowsShown(ShopScene shop) =>
+        shop.Helper.Speed.buyButton!.Transform.Parent!.SceneObject.ActiveSelf && shop.Helper.Capacity.buyButton!.Transform.Parent!.SceneObject.ActiveSelf;
+
     private static double Balance(ShopScene shop) => Math.Round((double)shop.Economy.Wallet.currentBalance, 6);
 
     public static TheoryData<double, bool, bool, double, string> HireCases => new()
@@ -50,8 +56,9 @@ public sealed class HelperTests
 
         world.StepSeconds(3);
 
-        Assert.Equal(hiredNow, shop.Helper.Spot.IsHired);
+        Assert.Equal(hiredNow, shop.Helper.Spot.IsBought);
         Assert.Equal(hiredNow, shop.Helper.Object.ActiveSelf);
+        Assert.Equal(hiredNow, RowsShown(shop));
         Assert.Equal(!hiredNow, shop.Helper.Spot.SceneObject.ActiveSelf);
         Assert.Equal(hiredNow ? 1 : 0, world.Settings.GetInt(HelperArea.HiredKey, 0));
         Assert.Equal(balanceAfter, Balance(shop));
@@ -60,55 +67,66 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void TheHelper_StandingOnTheSpot_HiresNothing()
+    public void TheHelper_StandingOnTheSpot_BuysNothing()
     {
-        var (world, shop) = Open(balance: 6000, hired: true);
+        var (world, shop) = Open(balance: 6000);
         using var _ = world;
-        // A second, unhired spot on the same floor: only the shopkeeper's stand may hire.
-        var spot = shop.Helper.Spot;
-        spot.SceneObject.SetActive(true);
+        // Only the shopkeeper's stand buys: a helper let onto the floor by hand stands on its own spot.
         shop.Helper.Driver.Enabled = false;
-        world.Step();
-        shop.Helper.Object.Transform.Position = spot.Transform.Position;
+        shop.Helper.Object.Transform.Position = ShopLayout.HireSpotPosition;
+        shop.Helper.Object.SetActive(true);
 
         world.StepSeconds(3);
 
+        Assert.False(shop.Helper.Spot.IsBought);
         Assert.Equal(6000, Balance(shop));
         Assert.Equal(0, world.Recorder.Count(Hired));
         Assert.Equal(0, world.Recorder.Count(Refused));
     }
 
     [Fact]
-    public void Restart_KeepsTheHire_WithoutASecondPayment()
+    public void Restart_KeepsTheHireAndTheLevels_WithoutASecondPayment()
     {
-        var (world, shop) = Open(balance: 6000);
+        var (world, shop) = Open(balance: 12000);
+        double atQuit;
         using (world)
         {
             shop.Shopkeeper.Object.Transform.Position = ShopLayout.HireSpotPosition;
             world.StepSeconds(2);
-            Assert.True(shop.Helper.Spot.IsHired);
+            Assert.True(shop.Helper.Spot.IsBought);
+            Assert.True(shop.Helper.Speed.Buy());
+            Assert.True(shop.Helper.Capacity.Buy());
+            Assert.True(shop.Helper.Capacity.Buy());
+            world.Step();
+            Assert.Equal(ShopEconomy.HelperBaseCapacity + 2, shop.Helper.Carrier.maxStackSize);
+            atQuit = Balance(shop);
         }
 
         var (again, restarted) = Open(settings: world.Settings);
         using var _ = again;
         restarted.Shopkeeper.Object.Transform.Position = ShopLayout.HireSpotPosition;
+        again.Step();
+        Assert.Equal(atQuit, Balance(restarted));
         again.StepSeconds(3);
 
         Assert.True(restarted.Helper.Object.ActiveSelf);
         Assert.False(restarted.Helper.Spot.SceneObject.ActiveSelf);
-        Assert.Equal(1000, Balance(restarted));
+        Assert.True(RowsShown(restarted));
+        Assert.Equal((1, 2), (restarted.Helper.Speed.level, restarted.Helper.Capacity.level));
+        var oneLevel = (float)((ShopEconomy.HelperMaxSpeed - ShopEconomy.HelperBaseSpeed) / ShopEconomy.HelperSpeedLevels);
+        Assert.Equal((float)ShopEconomy.HelperBaseSpeed + oneLevel, restarted.Helper.Carrier._moveSpeed, 4);
+        Assert.Equal(ShopEconomy.HelperBaseCapacity + 2, restarted.Helper.Carrier.maxStackSize);
         Assert.Equal(1, again.Recorder.Count(BackAtWork));
         Assert.Equal(0, again.Recorder.Count(Hired));
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(6)]
-    public void Hired_CarriesGoodsFromStockToDisplay_NeverMoreThanItsCapacity(int capacity)
+    [InlineData(0, ShopEconomy.HelperBaseCapacity)]
+    [InlineData(3, ShopEconomy.HelperBaseCapacity + 3)]
+    public void Hired_CarriesGoodsFromStockToDisplay_NeverMoreThanItsCapacity(int capacityLevel, int capacity)
     {
-        var (world, shop) = Open(hired: true);
+        var (world, shop) = Open(hired: true, capacityLevel: capacityLevel);
         using var _ = world;
-        shop.Helper.Driver.carryLimit = capacity;
         var helper = shop.Helper.Carrier;
         var displayed = 0;
         var byKeeper = 0;
