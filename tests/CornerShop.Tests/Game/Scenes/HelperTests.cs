@@ -208,6 +208,20 @@ public sealed class HelperTests
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void TheAutopilot_WithMoneyForEverything_WalksToTheSpotAndHires()
+    {
+        var (world, shop) = Open(balance: 1_000_000, autopilot: true);
+        using var _ = world;
+
+        for (var i = 0; i < 300 * 50 && !shop.Helper.Spot.IsBought; i++)
+            world.Step();
+
+        Assert.True(shop.Helper.Spot.IsBought, "The autopilot did not hire the helper in five minutes.");
+        Assert.Equal(1, world.Recorder.Count(Hired));
+        Assert.Empty(world.Recorder.At(LogLevel.Error));
+    }
+
     private static Vector3 HelperPoint(ShelfParts shelf) => shelf.Object.Transform.Find("Helper Point")!.Position;
 
     private static void Place(PlayerController carrier, Vector3 at)
