@@ -143,8 +143,12 @@ public sealed class HelperTests
 
         Assert.True(displayed >= 2 * capacity, $"Only {displayed} goods reached the display shelves.");
         Assert.Equal(capacity, most);
-        // The shopkeeper stood idle meanwhile, and the camera stayed on it.
+        // The shopkeeper stood idle meanwhile, and the camera stayed on it; the player's missions for goods put
+        // out count the player's own carrying, not the help they hired.
         Assert.Equal(0, byKeeper);
+        var putOut = shop.Missions.Manager.activeMissions.Where(m => m.data.missionID.StartsWith("items_displayed", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(putOut);
+        Assert.All(putOut, m => Assert.Equal(0, m.currentProgress));
         Assert.Empty(shop.Shopkeeper.Player.stackedObjects);
         Assert.Same(shop.Shopkeeper.Object.Transform, shop.Camera.Control.player);
         Assert.Empty(world.Recorder.At(LogLevel.Error));
