@@ -7,7 +7,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, ExpansionArea expansion, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
     {
         var driver = new AutopilotDriver
         {
@@ -33,6 +33,7 @@ internal static class AutopilotSetup
 
         foreach (var spot in shelves.UnlockSpots)
             driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = shelves.Named(spot.shelfName).KeeperPoint });
+        driver.unlocks.Add(new AutopilotUnlock { spot = expansion.Spot, standPoint = expansion.StandPoint });
 
         // What the autopilot presses to buy upgrades and claim missions.
         driver.player = shopkeeper.Player;
@@ -51,8 +52,7 @@ internal static class AutopilotSetup
         driver.claim1x = missions.Claim1x;
         driver.miniClaim = hud.MiniMission.claimButton;
 
-        driver.stackPoints.AddRange(shopkeeper.CondomStackPoints);
-        driver.stackPoints.AddRange(shopkeeper.EnergyPillStackPoints);
+        driver.stackPoints.AddRange(shopkeeper.AllStackPoints);
         var autopilot = scene.CreateObject("Autopilot").AddComponent(driver);
         autopilot.Enabled = on;
         return autopilot;

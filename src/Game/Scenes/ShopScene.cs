@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -79,6 +80,12 @@ public sealed class ShopScene
 
     public EconomyArea Economy { get; private init; } = null!;
 
+    /// <summary>The room beside the shop with the third kind of goods, bought as the expansion.</summary>
+    public ExpansionArea Expansion { get; private init; } = null!;
+
+    /// <summary>The floor inside the walls as it stands now (it grows when the expansion opens), for a camera that keeps it in view.</summary>
+    public FloorBounds FloorBounds => Expansion.FloorBounds;
+
     public ProgressLinks Links { get; private init; } = null!;
 
     public AutopilotDriver Autopilot { get; private init; } = null!;
@@ -119,8 +126,10 @@ public sealed class ShopScene
         var camera = CameraArea.Build(scene, shopkeeper);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
+        var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions);
+        var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
 
         shop = new ShopScene(engine)
         {
@@ -141,12 +150,17 @@ public sealed class ShopScene
             Camera = camera,
             Customization = customization,
             Economy = economy,
+            Expansion = expansion,
             Links = links,
             Autopilot = autopilot,
         };
 
+        // Once the room beside the shop is bought, its wall is gone and the surface must reach in there.
+        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, expansion);
+        expansion.Spot.ShelfUnlocked += _ => rebake.Request();
+
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves);
+        shop.Surface = BakeSurface(engine, shelves, expansion);
         return shop;
     }
 
@@ -176,9 +190,10 @@ public sealed class ShopScene
     /// <summary>
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
     /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
-    /// baked without it would lead customers through the shelf once it is bought.
+    /// baked without it would lead customers through the shelf once it is bought. The surface covers the room
+    /// beside the shop only while that room is open.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
@@ -193,6 +208,6 @@ public sealed class ShopScene
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
 
-        return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
+        return NavigationSystem.Of(engine).Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }
 }

@@ -106,7 +106,8 @@ public sealed class ShopSceneTests : IDisposable
     public static TheoryData<string> PlacesToReach()
     {
         var data = new TheoryData<string>();
-        foreach (var plan in ShelfLayout.Shelves.Where(p => p.Unlocked))
+        // The room beside the shop is reached only once it is bought (see the expansion's tests).
+        foreach (var plan in ShelfLayout.Shelves.Where(p => p.Unlocked && !p.InExpansion))
         {
             data.Add(plan.Name + "/Keeper Point");
             if (!plan.IsStock)
@@ -171,7 +172,7 @@ public sealed class ShopSceneTests : IDisposable
             }
 
             Assert.False(InsideVolume(shop.Dustbin.Volume, shelf.KeeperPoint.Position));
-            Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked);
+            Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked || shelf.Plan.InExpansion);
         }
 
         Assert.True(InsideVolume(shop.Dustbin.Volume, shop.Dustbin.KeeperPoint.Position));
