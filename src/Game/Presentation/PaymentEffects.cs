@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.ShopFloor;
-using CornerShop.Platform.Audio;
+using CornerShop.Game.Sounds;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Presentation;
@@ -24,7 +24,7 @@ public sealed class PaymentEffects : Component
     /// <summary>Height of the text over the customer's feet, units.</summary>
     public float height = 2.6f;
 
-    public string sound = GeneratedClips.Coin;
+    public string sound = GameSounds.Coin;
 
     // A shop has few prices, so a bill's text is nearly always one shown before: kept per amount, up to a
     // bound, so that a shop whose multiplier makes ever new amounts does not keep every one of them.
@@ -39,9 +39,13 @@ public sealed class PaymentEffects : Component
     {
         if (wallet is null || checkout is null || checkout.cashierPoints.Count == 0)
             return;
-        var balance = (double)wallet.currentBalance;
-        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick.
-        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && atTill is { IsRemoved: false } payer)
+        // The clamping read: past the largest double the checked conversion throws, and this runs every frame. It
+        // reads a copy, since the read clears an amount below 1 in place.
+        var shown = wallet.currentBalance;
+        var balance = shown.RealValue;
+        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick. A
+        // balance read as the largest double tells nothing of what was paid, so it shows nothing.
+        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && balance < double.MaxValue && atTill is { IsRemoved: false } payer)
             Show(payer.Transform.Position, balance - lastBalance);
         lastBalance = balance;
         atTill = checkout.cashierPoints[0]?.assignedCustomer;
@@ -49,7 +53,7 @@ public sealed class PaymentEffects : Component
 
     private void Show(Vector3 at, double amount)
     {
-        AudioService.Of(Engine).Play(sound);
+        Engine.Audio.Play(sound);
         if (textTemplate is null)
             return;
         var text = Scene.Clone(textTemplate, at + new Vector3(0, height, 0), Quaternion.Identity);

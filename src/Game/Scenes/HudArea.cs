@@ -31,7 +31,7 @@ public sealed record HudArea(VirtualJoystick Joystick, Text Balance, Text Gems, 
         var scene = engine.Scene;
         var joystick = scene.CreateObject("Joystick").AddComponent(new VirtualJoystick());
 
-        var sprites = GameSprites.Register(engine);
+        var sprites = engine.Sprites;
         var hud = scene.CreateObject("HUD");
         var balance = MoneyCounter(hud, "Balance", sprites.Get(GameSprites.Coin), 0);
         var gems = MoneyCounter(hud, "Gems", sprites.Get(GameSprites.Gem), 1);

@@ -2,6 +2,8 @@ using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
 using CornerShop.Game.ShopFloor;
+using CornerShop.Game.Sounds;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -102,6 +104,8 @@ public sealed class ShopScene
         options ??= new ShopSceneOptions();
         var scene = engine.Scene;
 
+        GameSprites.Register(engine.Sprites);
+        GameSounds.Register(engine.Audio);
         var effects = EffectsArea.Build();
         var room = RoomArea.Build(scene);
         var goods = GoodsArea.Build();
@@ -119,7 +123,7 @@ public sealed class ShopScene
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
-        var offline = OfflineArea.Build(engine, hud);
+        var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
@@ -127,7 +131,7 @@ public sealed class ShopScene
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
-        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions);
         var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
 
@@ -196,7 +200,7 @@ public sealed class ShopScene
     private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
+        engine.Physics.GetStaticObstacleBounds(boxes);
         var obstacles = new List<NavObstacle>(boxes.Count + shelves.All.Count);
         foreach (var (center, half, rotation) in boxes)
             obstacles.Add(new NavObstacle(center, half, rotation));
@@ -208,6 +212,6 @@ public sealed class ShopScene
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
 
-        return NavigationSystem.Of(engine).Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }
 }

@@ -10,7 +10,8 @@ namespace CornerShop.Game.ShopFloor;
 /// </summary>
 public sealed class CashierManager : Component
 {
-    private const float FixedBillingWait = 3f;
+    /// <summary>Seconds every bill takes before <see cref="customerwait"/> is added.</summary>
+    public const float FixedBillingWait = 3f;
 
     public List<CashierPoint> cashierPoints = new();
 

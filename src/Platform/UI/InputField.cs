@@ -52,11 +52,11 @@ public class InputField : Widget
     }
 
     /// <summary>Typed text goes to this field.</summary>
-    public bool IsFocused => IsShown && UISystem.Of(Engine).FocusedField == this;
+    public bool IsFocused => IsShown && Engine.UI.FocusedField == this;
 
     private string CurrentText => text ?? "";
 
-    protected internal override void OnDisabled() => UISystem.Of(Engine).Unfocus(this);
+    protected internal override void OnDisabled() => Engine.UI.Unfocus(this);
 
     protected internal override void CopyEditorValues(Component source, CloneMap map)
     {

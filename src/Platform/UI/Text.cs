@@ -33,7 +33,7 @@ public class Text : Widget
     private ITextMeasure? linesMeasure;
 
     /// <summary>Line height in screen pixels for the current screen size.</summary>
-    public float ScreenFontSize => fontSize * UISystem.Of(Engine).Scale;
+    public float ScreenFontSize => fontSize * Engine.UI.Scale;
 
     /// <summary>
     /// The lines as drawn for the current screen size, measured with <see cref="UISystem.TextMeasure"/> at
@@ -44,7 +44,7 @@ public class Text : Widget
     {
         get
         {
-            var ui = UISystem.Of(Engine);
+            var ui = Engine.UI;
             var width = wrap ? ScreenRect.Width : float.PositiveInfinity;
             var size = ScreenFontSize;
             if (!string.Equals(linesText, text, StringComparison.Ordinal) || width != linesWidth || size != linesSize

@@ -84,7 +84,7 @@ public sealed class ShopExpansionTests : IDisposable
 
         Buy();
 
-        Assert.Same(shop.Surface, NavigationSystem.Of(world.Engine).Surface);
+        Assert.Same(shop.Surface, world.Engine.Navigation.Surface);
         foreach (var (name, at) in places)
         {
             Assert.True(shop.Surface.IsWalkable(at), $"{name} at {at} is not walkable in the open room.");
