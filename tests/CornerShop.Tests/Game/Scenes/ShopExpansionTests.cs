@@ -71,6 +71,27 @@ public sealed class ShopExpansionTests : IDisposable
     }
 
     [Fact]
+    public void TheSpot_StandsOnTheShopFloor_ApartFromEveryShelfVolume_AndFromWhereShelvesAreStocked()
+    {
+        // Between the wall and the condom column there is no room to keep a whole body's width from both volumes;
+        // what matters is that they do not overlap and that stocking a shelf, or waiting at one, never stands on it.
+        var spot = Footprint(shop.Expansion.Spot.SceneObject);
+        foreach (var shelf in shop.Shelves.All)
+        {
+            var volume = Footprint(shelf.Object);
+            var apart = MathF.Max(MathF.Max(spot.Min.X - volume.Max.X, volume.Min.X - spot.Max.X), MathF.Max(spot.Min.Y - volume.Max.Y, volume.Min.Y - spot.Max.Y));
+            Assert.True(apart > 0.1f, $"The expansion's spot is only {apart} from {shelf.Object.Name}.");
+            foreach (var point in new[] { shelf.KeeperPoint, shelf.WaitPoint })
+                Assert.True(Distance(spot, point.Position) > CharacterLooks.ShopkeeperRadius, $"Standing at {shelf.Object.Name}'s {point.Name} touches the expansion's spot.");
+        }
+
+        var stand = shop.Expansion.StandPoint.Position;
+        Assert.True(shop.Surface.IsWalkable(stand));
+        Assert.Equal(0, Distance(spot, stand));
+        Assert.True(ShopLayout.ShopFloorBounds.Contains(stand));
+    }
+
+    [Fact]
     public void Surface_LeadsIntoTheRoom_OnlyOnceItIsBought()
     {
         var places = PlacesInTheRoom();
@@ -206,6 +227,23 @@ public sealed class ShopExpansionTests : IDisposable
         var wallet = shop.Economy.Wallet;
         wallet.SpendCurrency((double)wallet.currentBalance);
         wallet.EarnCurrency(balance);
+    }
+
+    /// <summary>A volume's extent on the floor (x, z); the shop's volumes are not turned.</summary>
+    private static (Vector2 Min, Vector2 Max) Footprint(CornerShop.Platform.Scene.SceneObject obj)
+    {
+        var box = obj.GetComponent<CornerShop.Platform.Physics.BoxCollider>()!;
+        var a = obj.Transform.TransformPoint(box.center - box.size / 2);
+        var b = obj.Transform.TransformPoint(box.center + box.size / 2);
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)));
+    }
+
+    /// <summary>How far <paramref name="point"/> lies from the footprint across the floor; 0 inside it.</summary>
+    private static float Distance((Vector2 Min, Vector2 Max) footprint, Vector3 point)
+    {
+        var dx = MathF.Max(MathF.Max(footprint.Min.X - point.X, point.X - footprint.Max.X), 0);
+        var dz = MathF.Max(MathF.Max(footprint.Min.Y - point.Z, point.Z - footprint.Max.Y), 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private ShelfManager Manager(string name) => shop.Shelves.Named(name).Object.GetComponent<ShelfManager>()!;

@@ -88,6 +88,11 @@ public sealed class ShopSceneTests : IDisposable
         var pill = shop.Goods.EnergyPill.GetComponent<MeshRenderer>()!;
         Assert.NotEqual(condom.shape, pill.shape);
         Assert.NotEqual(condom.material.color, pill.material.color);
+        // The expansion's bar is a box like the carton, but longer and flatter, and of its own colour.
+        var bar = shop.Goods.ProteinBar.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShelfLayout.ProteinBar, shop.Goods.ProteinBar.Name);
+        Assert.NotEqual(condom.size, bar.size);
+        Assert.DoesNotContain(bar.material.color, new[] { condom.material.color, pill.material.color });
 
         Assert.True(shop.Customers.Templates.Count >= 3);
         Assert.Equal(shop.Customers.Templates.Count, shop.Customers.Templates.Select(t => t.Root.Transform.Find(ShopScene.BodyPart)!.SceneObject.GetComponent<MeshRenderer>()!.material.color).Distinct().Count());
@@ -98,8 +103,7 @@ public sealed class ShopSceneTests : IDisposable
             Assert.True(root.GetComponent<Rigidbody>()!.isKinematic);
             Assert.True(root.GetComponent<Collider>()!.isTrigger);
             Assert.Equal(CharacterLooks.CustomerSpeed, root.GetComponent<NavigationAgent>()!.speed);
-            Assert.NotNull(root.Transform.Find(ShelfLayout.Condom));
-            Assert.NotNull(root.Transform.Find(ShelfLayout.EnergyPill));
+            Assert.All(ShelfLayout.GoodsTypes, type => Assert.NotNull(root.Transform.Find(type)));
         }
     }
 
