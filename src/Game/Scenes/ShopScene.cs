@@ -90,6 +90,10 @@ public sealed class ShopScene
 
     public ProgressLinks Links { get; private init; } = null!;
 
+    public GrowthLinks Growth { get; private init; } = null!;
+
+    public SecondTillArea SecondTill { get; private init; } = null!;
+
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
@@ -130,9 +134,12 @@ public sealed class ShopScene
         var camera = CameraArea.Build(scene, shopkeeper);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
+        // Before the links, which count every till of the scene for the most the shop can bill a minute.
+        var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
         var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions);
+        var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions, secondTill);
         var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
 
         shop = new ShopScene(engine)
@@ -156,15 +163,17 @@ public sealed class ShopScene
             Economy = economy,
             Expansion = expansion,
             Links = links,
+            Growth = growth,
+            SecondTill = secondTill,
             Autopilot = autopilot,
         };
 
         // Once the room beside the shop is bought, its wall is gone and the surface must reach in there.
-        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, expansion);
+        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
         expansion.Spot.ShelfUnlocked += _ => rebake.Request();
 
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves, expansion);
+        shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
         return shop;
     }
 
@@ -193,11 +202,11 @@ public sealed class ShopScene
 
     /// <summary>
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
-    /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
-    /// baked without it would lead customers through the shelf once it is bought. The surface covers the room
-    /// beside the shop only while that room is open.
+    /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
+    /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
+    /// once it is bought. The surface covers the room beside the shop only while that room is open.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, ExpansionArea expansion)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         engine.Physics.GetStaticObstacleBounds(boxes);
@@ -211,6 +220,9 @@ public sealed class ShopScene
             var t = frame.Transform;
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
+
+        if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
+            obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
         return engine.Navigation.Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }
