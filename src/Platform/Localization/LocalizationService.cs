@@ -2,6 +2,7 @@ using System.Globalization;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Storage;
+using CornerShop.Platform.UI;
 
 namespace CornerShop.Platform.Localization;
 
@@ -21,8 +22,13 @@ namespace CornerShop.Platform.Localization;
 /// An index or code outside the list is refused with a warning and changes nothing.
 /// </para>
 /// A text missing from the selected locale's table shows as its key and logs one warning per key and locale.
+/// <para>
+/// The service is also the UI's <see cref="ITextTranslator"/>: a label whose text the game wrote in the first
+/// locale's words (a text of that table, or one with "{0}" where a number or name stands) shows the selected
+/// locale's text of the same key, so components that write their own words need no keys of their own.
+/// </para>
 /// </summary>
-public sealed class LocalizationService : IEngineSystem
+public sealed class LocalizationService : IEngineSystem, ITextTranslator
 {
     /// <summary>The settings-store key of the selected locale's code.</summary>
     public const string SelectedLocaleKey = "SelectedLocale";
@@ -35,6 +41,8 @@ public sealed class LocalizationService : IEngineSystem
     private readonly HashSet<(int Locale, string Key)> warnedKeys = new();
     private readonly List<LocalizedText> labels = new();
     private int selected;
+    private Dictionary<string, string>? keysByText;
+    private List<(string Prefix, string Suffix, string Key)>? patterns;
 
     /// <summary>Makes the service and starts reading the tables of <paramref name="availableLocales"/>.</summary>
     /// <param name="engine">The engine whose log and settings store the service uses.</param>
@@ -59,6 +67,7 @@ public sealed class LocalizationService : IEngineSystem
             loads[i] = Load(source, locales[i]);
         Initialization = new InitialisationOperation(this);
         selected = StartLocale(engine.Clock.Culture);
+        UISystem.Of(engine).Translator = this;
     }
 
     /// <summary>English, German, Spanish and French, in that order.</summary>
@@ -192,7 +201,49 @@ public sealed class LocalizationService : IEngineSystem
     }
 
     /// <inheritdoc />
+    public int Version { get; private set; }
+
+    /// <inheritdoc />
+    public string Translate(string text)
+    {
+        if (string.IsNullOrEmpty(text) || selected == 0 || !Poll())
+            return text;
+        var table = tables[selected];
+        BuildPhrases();
+        if (keysByText!.TryGetValue(text, out var key))
+            return table.TryGetValue(key, out var found) ? found : text;
+        foreach (var (prefix, suffix, patternKey) in patterns!)
+        {
+            if (text.Length > prefix.Length + suffix.Length && text.StartsWith(prefix, StringComparison.Ordinal)
+                && text.EndsWith(suffix, StringComparison.Ordinal) && table.TryGetValue(patternKey, out var pattern))
+                return pattern.Replace("{0}", text[prefix.Length..^suffix.Length], StringComparison.Ordinal);
+        }
+
+        return text;
+    }
+
+    /// <inheritdoc />
     public void Step(float deltaTime) => Poll();
+
+    // The first locale's texts, by which the game's own words are recognised; the longest patterns are tried first,
+    // so "Sell {0} energy pills" wins over a shorter one that also matches.
+    private void BuildPhrases()
+    {
+        if (keysByText is not null)
+            return;
+        keysByText = new Dictionary<string, string>(StringComparer.Ordinal);
+        patterns = new List<(string, string, string)>();
+        foreach (var (key, value) in tables[0])
+        {
+            var place = value.IndexOf("{0}", StringComparison.Ordinal);
+            if (place < 0)
+                keysByText.TryAdd(value, key);
+            else if (value.IndexOf("{0}", place + 3, StringComparison.Ordinal) < 0 && value.IndexOf("{1}", StringComparison.Ordinal) < 0)
+                patterns.Add((value[..place], value[(place + 3)..], key));
+        }
+
+        patterns.Sort((a, b) => (b.Prefix.Length + b.Suffix.Length).CompareTo(a.Prefix.Length + a.Suffix.Length));
+    }
 
     internal void Register(LocalizedText label)
     {
@@ -257,6 +308,7 @@ public sealed class LocalizationService : IEngineSystem
 
         if (!changed)
             return;
+        Version++;
         RefreshLabels();
         try
         {
@@ -295,6 +347,7 @@ public sealed class LocalizationService : IEngineSystem
         for (var i = 0; i < locales.Length; i++)
             tables[i] = StringTable.Read(locales[i], loads[i], log);
         IsReady = true;
+        Version++;
         RefreshLabels();
         return true;
     }

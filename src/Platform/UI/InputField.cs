@@ -52,6 +52,9 @@ public class InputField : Widget
     }
 
     /// <summary>Typed text goes to this field.</summary>
+    /// <summary>The placeholder as drawn: in the player's language (see <see cref="UISystem.Translator"/>).</summary>
+    public string ShownPlaceholder => UISystem.Of(Engine).Translator?.Translate(placeholder ?? "") ?? placeholder ?? "";
+
     public bool IsFocused => IsShown && UISystem.Of(Engine).FocusedField == this;
 
     private string CurrentText => text ?? "";

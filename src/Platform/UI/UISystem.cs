@@ -125,6 +125,9 @@ public sealed class UISystem : IEngineSystem
     /// <summary>How labels measure their lines for <see cref="Text.wrap"/>; the host sets its font's measure (default an estimate).</summary>
     public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
 
+    /// <summary>Puts the texts the game writes into the player's language as labels show them; null shows them as written.</summary>
+    public ITextTranslator? Translator { get; set; }
+
     /// <summary>How far in screen pixels (10 reference pixels) a press must move up or down before it drags a scroll area instead of clicking.</summary>
     public float DragThreshold => 10f * Scale;
 
