@@ -73,13 +73,13 @@ public sealed class GameHost
         Raylib.SetTargetFPS(options.TargetFps);
         ScreenMapping.TakeOverMouseScaling();
 
-        var ui = UISystem.Of(engine);
+        var ui = engine.UI;
         ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge { KeysSteer = !options.Autopilot };
         using var renderer = new Renderer(log);
         using var loop = new HostLoop(engine, services, options.Seconds);
         using var audio = RaylibAudio.TryOpen(log);
-        var sound = AudioService.Of(engine);
+        var sound = engine.Audio;
         sound.Output = audio;
         var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         // A screenshot run steps evenly, so the same scene gives the same picture on any machine.

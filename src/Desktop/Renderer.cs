@@ -40,11 +40,10 @@ public sealed class Renderer : IDisposable
         {
             var view = new ViewProjection(camera, screenSize);
             DrawSolids(engine.Scene, view);
-            DrawWorldLabels(UISystem.Of(engine), camera, view, screenSize);
+            DrawWorldLabels(engine.UI, camera, view, screenSize);
         }
 
-        if (engine.TryGet<UISystem>() is { } uiSystem)
-            ui.Draw(uiSystem);
+        ui.Draw(engine.UI);
     }
 
     public void Dispose()

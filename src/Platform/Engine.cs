@@ -1,20 +1,31 @@
 using CornerShop.Platform.App;
+using CornerShop.Platform.Audio;
+using CornerShop.Platform.Localization;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
+using CornerShop.Platform.Resources;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Storage;
+using CornerShop.Platform.UI;
 using SceneGraph = CornerShop.Platform.Scene;
 
 namespace CornerShop.Platform;
 
 /// <summary>
-/// The headless engine: one scene, its services and the frame loop. <see cref="Step"/> does one frame:
+/// The headless engine: one scene, its systems, its services and the frame loop. The systems (physics, UI,
+/// navigation, localization, sprites, audio) are made in the constructor, in that order, from the sources the
+/// <see cref="EngineServices"/> name, so nothing is read from disk later and every frame steps the same systems.
+/// <see cref="Step"/> does one frame:
 /// <list type="number">
 /// <item>queued input and UI events (button handlers run between frame ticks);</item>
-/// <item>the systems of the physics phase (fixed physics steps, trigger reports);</item>
+/// <item>physics (fixed physics steps, trigger reports), then string tables that arrived, then added systems of
+/// the physics phase;</item>
 /// <item>first activation of the components created since the last frame;</item>
 /// <item>the frame tick of every active component, in creation order;</item>
 /// <item>timed routines whose waits are over;</item>
-/// <item>the systems of the late phase (navigation agents walk their paths);</item>
+/// <item>the UI (hover, lists and scroll areas), then navigation agents walk their paths, then added systems of
+/// the late phase;</item>
 /// <item>removal of the objects whose removal was asked, with their children.</item>
 /// </list>
 /// Everything runs on the calling thread. An exception thrown by an event handler, a component hook, a
@@ -26,8 +37,8 @@ public sealed class Engine : IDisposable
     private readonly Queue<Action> pendingEvents = new();
     private readonly List<IEngineSystem> earlySystems = new();
     private readonly List<IEngineSystem> lateSystems = new();
-    private readonly Dictionary<Type, object> services = new();
     private readonly List<Action> disposeActions = new();
+    private bool disposed;
 
     public Engine(EngineServices services)
     {
@@ -40,6 +51,12 @@ public sealed class Engine : IDisposable
         Time = new SceneGraph.GameTime();
         Routines = new RoutineScheduler(Time, Log);
         Scene = new SceneGraph.Scene(this);
+        Physics = new PhysicsWorld(this);
+        UI = new UISystem(this);
+        Navigation = new NavigationSystem(this);
+        Localization = new LocalizationService(this, services.StringTables, services.Locales);
+        Sprites = new SpriteLibrary(Log, services.SpriteFolder);
+        Audio = new AudioService(Settings, Log);
     }
 
     public Log Log { get; }
@@ -59,6 +76,24 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public SceneGraph.Scene Scene { get; }
+
+    /// <summary>Rigid bodies, colliders and trigger reports; stepped first in every frame.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Canvas scaling, pointer, text and key input; stepped after the routines.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The walkable surface and its agents; stepped after the UI.</summary>
+    public NavigationSystem Navigation { get; }
+
+    /// <summary>The languages and texts, from <see cref="EngineServices.StringTables"/>; takes in arrived tables after physics.</summary>
+    public LocalizationService Localization { get; }
+
+    /// <summary>The sprites by name: the files of <see cref="EngineServices.SpriteFolder"/> and those the game registers.</summary>
+    public SpriteLibrary Sprites { get; }
+
+    /// <summary>The game's sound: the clips the game registers, the volume and the mute switch.</summary>
+    public AudioService Audio { get; }
 
     /// <summary>True between a pause notification and the matching resume.</summary>
     public bool IsPaused { get; private set; }
@@ -83,26 +118,16 @@ public sealed class Engine : IDisposable
         Log.Info("The game asked to quit.");
     }
 
-    /// <summary>Adds a system that runs every frame in the given phase, in the order added.</summary>
+    /// <summary>
+    /// Adds a system that runs every frame in the given phase, after the engine's own systems of that phase, in the
+    /// order added. One added while its phase runs joins it from the next frame on. It is disposed with the engine
+    /// when it is <see cref="IDisposable"/>.
+    /// </summary>
     public void AddSystem(IEngineSystem system, EnginePhase phase)
     {
+        ArgumentNullException.ThrowIfNull(system);
         (phase == EnginePhase.Physics ? earlySystems : lateSystems).Add(system);
-        services[system.GetType()] = system;
     }
-
-    /// <summary>A system or service of type <typeparamref name="T"/>, made and registered by <paramref name="create"/> the first time.</summary>
-    public T GetOrAdd<T>(Func<Engine, T> create) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var existing))
-            return (T)existing;
-        var made = create(this);
-        if (made is IEngineSystem system)
-            AddSystem(system, system.Phase);
-        services[typeof(T)] = made;
-        return made;
-    }
-
-    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Queues an input or UI event; it runs at the start of the next frame, between frame ticks.</summary>
     public void Post(Action handler) => pendingEvents.Enqueue(handler);
@@ -118,6 +143,28 @@ public sealed class Engine : IDisposable
         Time.Time += deltaTime;
         Time.FrameCount++;
 
+        RunPendingEvents();
+        StepSystem(Physics, deltaTime);
+        StepSystem(Localization, deltaTime);
+        StepSystems(earlySystems, deltaTime);
+        Scene.RunFirstActivations();
+        Scene.RunTicks();
+        Routines.Resume();
+        StepSystem(UI, deltaTime);
+        StepSystem(Navigation, deltaTime);
+        StepSystems(lateSystems, deltaTime);
+        Scene.ApplyRemovals();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaTime"/> each.</summary>
+    public void Run(int frames, float deltaTime)
+    {
+        for (var i = 0; i < frames; i++)
+            Step(deltaTime);
+    }
+
+    private void RunPendingEvents()
+    {
         // Only the events queued before this frame: one posted by a handler waits for the next frame, so a
         // handler that posts again every time cannot hold the frame forever.
         for (var pending = pendingEvents.Count; pending > 0; pending--)
@@ -132,37 +179,26 @@ public sealed class Engine : IDisposable
                 Log.Error($"Event handler failed: {e}");
             }
         }
-
-        StepSystems(earlySystems, deltaTime);
-        Scene.RunFirstActivations();
-        Scene.RunTicks();
-        Routines.Resume();
-        StepSystems(lateSystems, deltaTime);
-        Scene.ApplyRemovals();
-    }
-
-    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaTime"/> each.</summary>
-    public void Run(int frames, float deltaTime)
-    {
-        for (var i = 0; i < frames; i++)
-            Step(deltaTime);
     }
 
     private void StepSystems(List<IEngineSystem> systems, float deltaTime)
     {
-        // Index loops: a system made through GetOrAdd during a step joins its phase from the next frame on.
+        // Index loops: a system added during a step joins its phase from the next frame on.
         for (int i = 0, count = systems.Count; i < count; i++)
+            StepSystem(systems[i], deltaTime);
+    }
+
+    private void StepSystem(IEngineSystem system, float deltaTime)
+    {
+        // Caught one system at a time, as a component hook is: a fault in one system must not skip the others,
+        // the frame ticks or the removals of this frame.
+        try
         {
-            // Caught one system at a time, as a component hook is: a fault in one system must not skip the
-            // others, the frame ticks or the removals of this frame.
-            try
-            {
-                systems[i].Step(deltaTime);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{systems[i].GetType().Name} failed: {e}");
-            }
+            system.Step(deltaTime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{system.GetType().Name} failed: {e}");
         }
     }
 
@@ -176,20 +212,23 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="action"/> when this engine is disposed, in the order registered. Registered instances
-    /// (a component's static "instance") use it to clear themselves, so the next scene registers its own.
+    /// Runs <paramref name="action"/> when this engine is disposed, in the order registered. A registered instance
+    /// (<see cref="SceneGraph.RegisteredInstance{T}"/>) uses it to clear itself, so the next scene registers its own.
     /// </summary>
     public void OnDisposed(Action action) => disposeActions.Add(action);
 
     /// <summary>Releases the systems that hold native or file resources (the physics world); the scene stops here.</summary>
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         foreach (var action in disposeActions)
             action();
         disposeActions.Clear();
-        foreach (var disposable in services.Values.OfType<IDisposable>().Distinct().ToList())
-            disposable.Dispose();
-        services.Clear();
+        Physics.Dispose();
+        foreach (var system in earlySystems.Concat(lateSystems).OfType<IDisposable>().Distinct().ToList())
+            system.Dispose();
     }
 
     /// <summary>Tells every active component that the application quits; only the first call counts.</summary>

@@ -24,7 +24,7 @@ public class NavigationFrameBenchmarks
     public void Setup()
     {
         engine = new Engine(EngineServices.ForTests(seed: 7));
-        var surface = NavigationSystem.Of(engine).Bake(ShopFloor.Settings, ShopFloor.Obstacles);
+        var surface = engine.Navigation.Bake(ShopFloor.Settings, ShopFloor.Obstacles);
         var spots = ShopFloor.Spots(surface, 256, seed: 3);
         for (var i = 0; i < Agents; i++)
         {

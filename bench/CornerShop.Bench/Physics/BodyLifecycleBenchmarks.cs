@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Floor = CornerShop.Bench.Navigation.ShopFloor;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
@@ -43,7 +44,7 @@ public class BodyLifecycleBenchmarks
         var zone = scene.CreateObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, 0);
         zone.AddComponent(new BoxCollider { size = new Vector3(4, 2, 4), isTrigger = true });
-        var surface = NavigationSystem.Of(engine).Bake(Floor.Settings, Floor.Obstacles);
+        var surface = engine.Navigation.Bake(Floor.Settings, Floor.Obstacles);
         spots = Floor.Spots(surface, 64, seed: 7);
 
         bare = new Template("Bare");
@@ -59,8 +60,8 @@ public class BodyLifecycleBenchmarks
         limbs = Limbs("Limbs");
         posed = Limbs("Posed");
         var animator = posed.Root.AddComponent(new Animator());
-        animator.SetBool(PoseRig.Walk, true);
-        posed.Root.AddComponent(new PoseRig { animator = animator });
+        animator.SetBool(ShopPoses.Walk, true);
+        posed.Root.AddComponent(ShopPoses.Posed(new PoseRig { animator = animator }));
 
         // Capsules pacing through two trigger boxes far from the others: enters, stays and exits every few frames.
         for (var i = 0; i < 2; i++)
@@ -96,7 +97,7 @@ public class BodyLifecycleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => PhysicsWorld.Of(engine).Dispose();
+    public void Cleanup() => engine.Physics.Dispose();
 
     [Benchmark(Baseline = true)]
     public void BareObject() => Cycle(bare, Vector3.Zero);

@@ -59,7 +59,7 @@ public class PhysicsFrameBench
         var player = Capsule(scene, "Shopkeeper", kinematic: false);
         player.Transform.Position = new Vector3(2, 0.05f, 2);
         shopkeeper = player.GetComponent<Rigidbody>()!;
-        physics = PhysicsWorld.Of(engine);
+        physics = engine.Physics;
         engine.Step(0);
         for (var i = 0; i < 100; i++)
             Frame();

@@ -41,7 +41,7 @@ public static class BusyShop
             }
 
             shop.Economy.Spawner.spawnDelay = 0.5f;
-            NavigationSystem.Of(engine).BakeFromPhysics(ShopLayout.Navigation);
+            engine.Navigation.BakeFromPhysics(ShopLayout.Navigation);
         }
 
         engine.Run(180 * 60, FrameTime);

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using CornerShop.Platform;
-using CornerShop.Platform.Navigation;
 
 namespace CornerShop.Bench.Scenes;
 
@@ -22,7 +21,7 @@ public class ShopSceneFrameBenchmarks
     public void Setup()
     {
         engine = BusyShop.Open(Crowded);
-        Console.WriteLine($"// Customers in the shop at steady state: {NavigationSystem.Of(engine).Agents.Count}");
+        Console.WriteLine($"// Customers in the shop at steady state: {engine.Navigation.Agents.Count}");
     }
 
     [GlobalCleanup]

@@ -1,5 +1,4 @@
 using System.Diagnostics.Tracing;
-using CornerShop.Platform.Navigation;
 
 namespace CornerShop.Bench.Scenes;
 
@@ -30,7 +29,7 @@ public static class SteadyFrameProbe
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(BusyShop.FrameTime);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            agentsSum += NavigationSystem.Of(engine).Agents.Count;
+            agentsSum += engine.Navigation.Agents.Count;
             if (engine.Scene.Objects.Count != objects)
             {
                 changeFrames++;

@@ -85,7 +85,7 @@ public class CarryingFrameBenchmarks
         engine.Run(300, FrameTime);
         if (keeper.stackedObjects.Count != keeper.maxStackSize)
             throw new InvalidOperationException($"The shopkeeper carries {keeper.stackedObjects.Count} items, not a full stack.");
-        UISystem.Of(engine).SetKeyAxes(new Vector2(1, 0));
+        engine.UI.SetKeyAxes(new Vector2(1, 0));
         engine.Run(500, FrameTime);
     }
 

@@ -88,7 +88,7 @@ public class CustomerFrameBenchmarks
         scene.CreateObject("LookPoint").Transform.Position = new Vector3(7, 0, 10);
 
         scene.Load();
-        NavigationSystem.Of(engine).BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 30)) { AgentRadius = 0.3f });
+        engine.Navigation.BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 30)) { AgentRadius = 0.3f });
         engine.Step(FrameTime);
 
         var template = CustomerTemplate();

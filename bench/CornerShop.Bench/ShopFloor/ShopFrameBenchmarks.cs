@@ -45,7 +45,7 @@ public class ShopFrameBenchmarks
             Trigger(scene, $"Shelf zone {i}", new Vector3(-6 + i * 4, 1, -2), new Vector3(2, 2, 1));
 
         scene.Load();
-        var surface = NavigationSystem.Of(engine).BakeFromPhysics(Navigation.ShopFloor.Settings);
+        var surface = engine.Navigation.BakeFromPhysics(Navigation.ShopFloor.Settings);
         var spots = Navigation.ShopFloor.Spots(surface, 256, seed: 5);
         for (var i = 0; i < Agents; i++)
         {

@@ -29,7 +29,7 @@ public class UiFrameBenchmarks
     public void Setup()
     {
         engine = new Engine(EngineServices.ForTests(seed: 13));
-        var surface = NavigationSystem.Of(engine).Bake(Navigation.ShopFloor.Settings, Navigation.ShopFloor.Obstacles);
+        var surface = engine.Navigation.Bake(Navigation.ShopFloor.Settings, Navigation.ShopFloor.Obstacles);
         var spots = Navigation.ShopFloor.Spots(surface, 256, seed: 3);
         var shoppers = new List<PlatformScene.SceneObject>();
         for (var i = 0; i < 20; i++)
@@ -43,7 +43,7 @@ public class UiFrameBenchmarks
 
         ShopHud.BuildWorld(engine.Scene, shoppers);
         ShopHud.Build(engine.Scene);
-        ui = UISystem.Of(engine);
+        ui = engine.UI;
         ui.ScreenSize = Screen;
         ui.PointerMove(new Vector2(300, 600));
         // Two seconds in: every label has broken its lines and every list has grown its buffers.

@@ -207,7 +207,7 @@ public sealed partial class AutopilotDriver
             return true;
         untilNextPress = PressPause;
 
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         if (errand == Errand.Upgrade)
         {
             switch (errandStep++)

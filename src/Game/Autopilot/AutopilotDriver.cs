@@ -129,14 +129,14 @@ public sealed partial class AutopilotDriver : Component
     {
         // Let go of the stick, so the shopkeeper stops where it is.
         if (SceneObject.Scene is not null)
-            UISystem.Of(Engine).SetKeyAxes(Vector2.Zero);
+            Engine.UI.SetKeyAxes(Vector2.Zero);
         sentAxes = Vector2.Zero;
         axesSent = false;
     }
 
     protected override void Tick()
     {
-        if (shopkeeper is null || NavigationSystem.Of(Engine).Surface is not { } surface || AnswerScreens() || RunErrand())
+        if (shopkeeper is null || Engine.Navigation.Surface is not { } surface || AnswerScreens() || RunErrand())
         {
             Steer(Vector2.Zero);
             return;
@@ -184,7 +184,7 @@ public sealed partial class AutopilotDriver : Component
             return true;
         untilNextPress = PressPause;
 
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         if (ageContinue is { IsShown: true })
         {
             if (ageField is not null && ageField.text != age)
@@ -369,7 +369,7 @@ public sealed partial class AutopilotDriver : Component
     /// <summary>Bends <paramref name="direction"/> away from customers just ahead, when the bent way is walkable.</summary>
     private Vector2 AroundCustomers(NavSurface surface, Vector3 position, Vector2 direction)
     {
-        var agents = NavigationSystem.Of(Engine).Agents;
+        var agents = Engine.Navigation.Agents;
         var push = Vector2.Zero;
         var here = new Vector2(position.X, position.Z);
         var destination = new Vector2(goal.X, goal.Z);
@@ -426,7 +426,7 @@ public sealed partial class AutopilotDriver : Component
             return;
         sentAxes = axes;
         axesSent = true;
-        UISystem.Of(Engine).SetKeyAxes(axes);
+        Engine.UI.SetKeyAxes(axes);
     }
 
     /// <summary>The carried goods (one per stack point that holds one) and the type of the topmost.</summary>

@@ -18,7 +18,9 @@ public sealed class EconomyManager : Component
     /// <summary>Ending of the key under which an unreadable stored amount is kept for later inspection.</summary>
     public const string CorruptSuffix = ".corrupt";
 
-    public static EconomyManager? instance;
+    public static EconomyManager? instance => Registered.Current;
+
+    private static readonly RegisteredInstance<EconomyManager> Registered = new();
 
     public IdleCurrency currentBalance = IdleCurrency.Zero;
 
@@ -41,17 +43,7 @@ public sealed class EconomyManager : Component
     // The gems as last written: a sale changes the balance only, and writes the gems' same text again.
     private (double Value, int Exp, string Text)? savedGems;
 
-    protected override void OnCreated()
-    {
-        if (instance is not null)
-            return;
-        instance = this;
-        Engine.OnDisposed(() =>
-        {
-            if (instance == this)
-                instance = null;
-        });
-    }
+    protected override void OnCreated() => Registered.Register(this);
 
     protected override void OnFirstActive()
     {

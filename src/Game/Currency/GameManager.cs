@@ -9,7 +9,9 @@ namespace CornerShop.Game.Currency;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? Instance;
+    public static GameManager? Instance => Registered.Current;
+
+    private static readonly RegisteredInstance<GameManager> Registered = new();
 
     public List<ItemPrice> itemPriceList = new();
 
@@ -21,19 +23,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-            Engine.OnDisposed(() =>
-            {
-                if (Instance == this)
-                    Instance = null;
-            });
-        }
-        else
-        {
+        if (!Registered.Register(this))
             SceneObject.Remove();
-        }
 
         itemPrices = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var entry in itemPriceList)

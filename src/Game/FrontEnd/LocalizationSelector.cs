@@ -1,4 +1,3 @@
-using CornerShop.Platform.Localization;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
 
@@ -16,7 +15,7 @@ public sealed class LocalizationSelector : Component
 
     private IEnumerator<Wait> SetLocale(int _localeID)
     {
-        var localization = LocalizationService.Of(Engine);
+        var localization = Engine.Localization;
         yield return Wait.ForOperation(localization.Initialization);
         // An index outside the list is refused by the service with a warning; the shown language stays.
         localization.SelectLocale(_localeID);

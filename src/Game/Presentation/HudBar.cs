@@ -49,7 +49,7 @@ public sealed class HudBar : Component
     /// <summary>Lays the bar out now if the screen or a caption changed since the last time.</summary>
     public void Arrange()
     {
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         var width = ui.CanvasSize.X;
         if (width == arrangedWidth && ui.Scale == arrangedScale && SameCaptions())
             return;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.ShopFloor;
-using CornerShop.Platform.Audio;
+using CornerShop.Game.Sounds;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Presentation;
@@ -24,7 +24,7 @@ public sealed class PaymentEffects : Component
     /// <summary>Height of the text over the customer's feet, units.</summary>
     public float height = 2.6f;
 
-    public string sound = GeneratedClips.Coin;
+    public string sound = GameSounds.Coin;
 
     // A shop has few prices, so a bill's text is nearly always one shown before: kept per amount, up to a
     // bound, so that a shop whose multiplier makes ever new amounts does not keep every one of them.
@@ -49,7 +49,7 @@ public sealed class PaymentEffects : Component
 
     private void Show(Vector3 at, double amount)
     {
-        AudioService.Of(Engine).Play(sound);
+        Engine.Audio.Play(sound);
         if (textTemplate is null)
             return;
         var text = Scene.Clone(textTemplate, at + new Vector3(0, height, 0), Quaternion.Identity);

@@ -57,19 +57,11 @@ public sealed class MissionManager : Component
     private Utf8JsonWriter? recordWriter;
 
     /// <summary>The first manager created in the scene; a later one does not replace it.</summary>
-    public static MissionManager? Instance { get; private set; }
+    public static MissionManager? Instance => Registered.Current;
 
-    protected override void OnCreated()
-    {
-        if (Instance is not null && !Instance.SceneObject.IsRemoved)
-            return;
-        Instance = this;
-        Engine.OnDisposed(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-        });
-    }
+    private static readonly RegisteredInstance<MissionManager> Registered = new();
+
+    protected override void OnCreated() => Registered.Register(this, replaceRemoved: true);
 
     protected override void OnFirstActive()
     {
@@ -90,11 +82,7 @@ public sealed class MissionManager : Component
         LoadMissions();
     }
 
-    protected override void OnRemoved()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnRemoved() => Registered.Release(this);
 
     /// <summary>
     /// Adds <paramref name="progress"/> to the first active mission whose definition has <paramref name="missionID"/>;

@@ -77,27 +77,15 @@ public sealed class UIManager : Component
     private RoutineHandle? messageRoutine;
 
     /// <summary>The first screen created in the scene; a later one does not replace it.</summary>
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance => Registered.Current;
 
-    protected override void OnCreated()
-    {
-        if (Instance is not null && !Instance.SceneObject.IsRemoved)
-            return;
-        Instance = this;
-        Engine.OnDisposed(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-        });
-    }
+    private static readonly RegisteredInstance<UIManager> Registered = new();
+
+    protected override void OnCreated() => Registered.Register(this, replaceRemoved: true);
 
     protected override void OnFirstActive() => messageText?.SceneObject.SetActive(false);
 
-    protected override void OnRemoved()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnRemoved() => Registered.Release(this);
 
     public void OpenMissionPanel() => missionsPanel?.SetActive(true);
 

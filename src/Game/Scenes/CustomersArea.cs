@@ -31,7 +31,7 @@ public sealed record CustomersArea(IReadOnlyList<Template> Templates)
         customer.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = CustomerRadius, height = BodyHeight, isTrigger = true });
         customer.AddComponent(new NavigationAgent { speed = CustomerSpeed, radius = CustomerRadius, acceleration = 8, angularSpeed = 540 });
         var animator = customer.AddComponent(new Animator());
-        customer.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
+        customer.AddComponent(ShopPoses.Posed(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees }));
 
         var hat = look.Hat is { } hatColor ? Paint(look.Name + " Hat", hatColor) : null;
         Figures.Person(customer, Paint(look.Name + " Top", look.Top), Paint(look.Name + " Trousers", look.Trousers), Paint(look.Name + " Skin", look.Skin), Paint(look.Name + " Hair", look.Hair), hat);

@@ -68,7 +68,7 @@ public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, 
         var preview = camera.Camera.SceneObject.CreateChild("Customization Preview");
         preview.Transform.LocalPosition = ShopLayout.PreviewOffset;
         var animator = preview.AddComponent(new Animator());
-        preview.AddComponent(new PoseRig { animator = animator });
+        preview.AddComponent(new PoseRig { animator = animator, showcaseTrigger = CharacterCustomizationManager.PlayTrigger });
         preview.AddComponent(new Turntable());
 
         var skin = Paint("Preview Skin", CharacterLooks.ShopkeeperSkin);

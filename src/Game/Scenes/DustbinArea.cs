@@ -5,6 +5,7 @@ using CornerShop.Platform.Physics;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using DustbinLidControl = CornerShop.Game.ShopFloor.Dustbin;
+using ShopPoses = CornerShop.Game.ShopFloor.ShopPoses;
 using static CornerShop.Game.Scenes.Primitives;
 using static CornerShop.Game.Layout.ShelfLayout;
 
@@ -26,7 +27,7 @@ public sealed record DustbinArea(SceneObject Volume, Transform Lid, Transform Ke
         dustbin.AddComponent(new BoxCollider { center = new Vector3(0, 1 - DustbinHeight, 0), size = DustbinTriggerSize, isTrigger = true });
         dustbin.AddComponent(new Animator());
         dustbin.AddComponent(new DustbinLidControl());
-        dustbin.AddComponent(new PoseRig { lidOpenDegrees = DustbinLidOpenAngle });
+        dustbin.AddComponent(ShopPoses.Posed(new PoseRig { lidOpenDegrees = DustbinLidOpenAngle }));
 
         var bin = Blocking(dustbin, "Bin", PrimitiveShape.Cylinder, new Vector3(DustbinWidth, DustbinHeight, DustbinWidth), new Vector3(0, -DustbinHeight / 2, 0), Paint("Bin", Bin));
         Solid(bin, "Bin Rim", PrimitiveShape.Cylinder, new Vector3(DustbinWidth + 0.06f, 0.06f, DustbinWidth + 0.06f), new Vector3(0, DustbinHeight / 2 - 0.03f, 0), Paint("Bin Lid", BinLid));

@@ -34,7 +34,7 @@ public sealed record HudArea(VirtualJoystick Joystick, Text Balance, Text Gems, 
         var scene = engine.Scene;
         var joystick = scene.CreateObject("Joystick").AddComponent(new VirtualJoystick());
 
-        var sprites = GameSprites.Register(engine);
+        var sprites = engine.Sprites;
         var hud = scene.CreateObject("HUD");
         var back = hud.AddComponent(new Image { color = ScreenLayout.HudBarBack, raycastTarget = false });
         var layout = hud.AddComponent(new HudBar { bar = back });

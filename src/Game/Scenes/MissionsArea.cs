@@ -89,7 +89,7 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
         var o = card.SceneObject;
         var ui = o.AddComponent(new MissionUI
         {
-            missionIcon = Picture(o, "Icon", GameSprites.Register(engine).Get(GameSprites.Star), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(90, 90)),
+            missionIcon = Picture(o, "Icon", engine.Sprites.Get(GameSprites.Star), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(90, 90)),
             missionText = Label(o, "Name", "", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(400, 60), ScreenLayout.BodySize + 4),
             descriptionText = Label(o, "Description", "", new Vector2(0.5f, 0), new Vector2(0, 185), new Vector2(400, 120), ScreenLayout.BodySize - 4),
             progressBar = Bar(o, "Progress", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(380, 40), ScreenLayout.EarningColor),

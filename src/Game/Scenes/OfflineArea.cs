@@ -24,7 +24,7 @@ public sealed record OfflineArea(SceneObject Screen, OfflineRewardPanel Panel, B
         var o = box.SceneObject;
         var timeAway = Label(o, "Time Away", "", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 60), ScreenLayout.BodySize);
         var reward = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 90), ScreenLayout.TitleSize + 10);
-        Picture(o, "Coin", GameSprites.Register(engine).Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-260, 200), new Vector2(70, 70));
+        Picture(o, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-260, 200), new Vector2(70, 70));
 
         var claim = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(-300, -50), new Vector2(260, 150), ScreenLayout.SpeedColor, key: "offline.claim").Button;
         var (five, fiveText) = ScreenKit.Button(o, "Claim 5x", "", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(260, 150), ScreenLayout.BuyColor);

@@ -30,7 +30,7 @@ public sealed record SettingsArea(SceneObject Screen)
             ScreenKit.Button(o, "Language " + locales[i].Code, locales[i].Name, new Vector2(0, 0), new Vector2(50 + i * 250, 180), new Vector2(230, 80), ScreenLayout.SpeedColor, () => selector.ChangeLocale(index));
         }
 
-        var audio = AudioService.Of(engine);
+        var audio = engine.Audio;
         Label(o, "Sound Label", "Sound", new Vector2(0, 0), new Vector2(50, 300), new Vector2(300, 50), ScreenLayout.BodySize, TextAlignment.Left, key: "settings.sound");
         var (sound, soundCaption) = ScreenKit.Button(o, "Sound", SoundCaption(audio), new Vector2(0, 0), new Vector2(50, 360), new Vector2(230, 80), ScreenLayout.CapacityColor, key: SoundKey(audio));
         sound.onClick.AddListener(() =>

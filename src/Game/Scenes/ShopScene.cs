@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Sounds;
+using CornerShop.Game.Sprites;
 using CornerShop.Platform;
 using CornerShop.Platform.Navigation;
 using CornerShop.Platform.Physics;
@@ -95,6 +97,8 @@ public sealed class ShopScene
         options ??= new ShopSceneOptions();
         var scene = engine.Scene;
 
+        GameSprites.Register(engine.Sprites);
+        GameSounds.Register(engine.Audio);
         var effects = EffectsArea.Build();
         var room = RoomArea.Build(scene);
         var goods = GoodsArea.Build();
@@ -181,7 +185,7 @@ public sealed class ShopScene
     private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(engine).GetStaticObstacleBounds(boxes);
+        engine.Physics.GetStaticObstacleBounds(boxes);
         var obstacles = new List<NavObstacle>(boxes.Count + shelves.All.Count);
         foreach (var (center, half, rotation) in boxes)
             obstacles.Add(new NavObstacle(center, half, rotation));
@@ -193,6 +197,6 @@ public sealed class ShopScene
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
 
-        return NavigationSystem.Of(engine).Bake(ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
     }
 }

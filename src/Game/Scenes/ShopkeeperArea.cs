@@ -28,7 +28,7 @@ public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player,
         keeper.AddComponent(new Rigidbody { mass = 70, freezeRotation = true });
         keeper.AddComponent(new CapsuleCollider { center = new Vector3(0, BodyHeight / 2, 0), radius = ShopkeeperRadius, height = BodyHeight });
         var animator = keeper.AddComponent(new Animator());
-        keeper.AddComponent(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees });
+        keeper.AddComponent(ShopPoses.Posed(new PoseRig { animator = animator, legSwingDegrees = LegSwingDegrees }));
 
         var skin = Paint("Shopkeeper Skin", ShopkeeperSkin);
         // The shirt and the hair are kept: the look chosen on the customization screen repaints them.

@@ -62,7 +62,7 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
             texts[i] = Label(row.SceneObject, name + " Value", "", new Vector2(0, 0), new Vector2(30, 20), new Vector2(560, 60), ScreenLayout.BodySize + 6, TextAlignment.Left);
             bars[i] = Bar(row.SceneObject, name + " Bar", new Vector2(0, 1), new Vector2(30, -30), new Vector2(560, 44), color);
             (buyButtons[i], costs[i]) = ScreenKit.Button(row.SceneObject, name + " Buy", "", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(330, 120), ScreenLayout.BuyColor, buy);
-            Picture(buyButtons[i].SceneObject, "Coin", GameSprites.Register(engine).Get(GameSprites.Coin), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
+            Picture(buyButtons[i].SceneObject, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(56, 56));
         }
 
         (upgrades.speedText, upgrades.capacityText, upgrades.earningText) = (texts[0], texts[1], texts[2]);

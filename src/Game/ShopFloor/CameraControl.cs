@@ -61,7 +61,7 @@ public sealed class CameraControl : Component
 
     private Vector3 Frame(Camera camera, (Vector3 Min, Vector3 Max) box, Vector3 wanted)
     {
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         var screen = ui.ScreenSize;
         var topShare = hudBar is { IsShown: true } bar ? bar.ScreenRect.Bottom / screen.Y : 0f;
         return CameraFraming.Place(Transform.Rotation, camera.fieldOfView, screen.X / screen.Y, topShare, FrameMargin, box.Min, box.Max, wanted);

@@ -130,8 +130,8 @@ public sealed partial class PlayerController : Component, ITriggerHandler
         if (anim is null)
             return;
         var carrying = stackedObjects.Count > 0;
-        anim.SetBool("CarryingWalk", carrying && isMoving);
-        anim.SetBool("CarryingIdle", carrying && !isMoving);
-        anim.SetBool("Walk", !carrying && isMoving);
+        anim.SetBool(ShopPoses.CarryingWalk, carrying && isMoving);
+        anim.SetBool(ShopPoses.CarryingIdle, carrying && !isMoving);
+        anim.SetBool(ShopPoses.Walk, !carrying && isMoving);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CornerShop.Platform;
 
 namespace CornerShop.Game.ShopFloor;
@@ -8,9 +9,14 @@ namespace CornerShop.Game.ShopFloor;
 /// </summary>
 internal sealed class ShelfKeyRegistry
 {
+    // One registry per engine, held beside it rather than in it: the engine knows nothing of shelves, and a registry
+    // goes with its engine, so two shops in two tests never see each other's keys.
+    private static readonly ConditionalWeakTable<Engine, ShelfKeyRegistry> ByEngine = new();
+
     private readonly Dictionary<string, ShelfManager> owners = new(StringComparer.Ordinal);
 
-    public static ShelfKeyRegistry Of(Engine engine) => engine.GetOrAdd(static _ => new ShelfKeyRegistry());
+    /// <summary>The registry of the shelves of <paramref name="engine"/>.</summary>
+    public static ShelfKeyRegistry For(Engine engine) => ByEngine.GetValue(engine, static _ => new ShelfKeyRegistry());
 
     /// <summary>Takes <paramref name="key"/> for <paramref name="shelf"/>; false when another live shelf holds it.</summary>
     public bool Claim(string key, ShelfManager shelf, out ShelfManager? holder)

@@ -79,7 +79,7 @@ public sealed class ShelfManager : Component
             StartRoutine(AutoRestock());
     }
 
-    protected override void OnRemoved() => ShelfKeyRegistry.Of(Engine).Release(shelfKey, this);
+    protected override void OnRemoved() => ShelfKeyRegistry.For(Engine).Release(shelfKey, this);
 
     /// <summary>
     /// Takes the item of the lowest filled slot for a customer or for the shopkeeper. The item is returned where
@@ -212,7 +212,7 @@ public sealed class ShelfManager : Component
 
     private void ClaimShelfKey()
     {
-        if (!ShelfKeyRegistry.Of(Engine).Claim(shelfKey, this, out var holder))
+        if (!ShelfKeyRegistry.For(Engine).Claim(shelfKey, this, out var holder))
             Log.Error("Shelf " + Name + " stores its stock under " + shelfKey + ", which shelf " + holder!.Name + " already uses; their stored counts overwrite each other. Give every shelf a name of its own.");
     }
 

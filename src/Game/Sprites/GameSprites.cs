@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Platform;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Resources;
 
@@ -25,10 +24,10 @@ public static class GameSprites
 
     private const int Side = 128;
 
-    /// <summary>Adds every code-drawn sprite to the engine's library (again is harmless: the same pictures replace themselves).</summary>
-    public static SpriteLibrary Register(Engine engine)
+    /// <summary>Adds every code-drawn sprite to <paramref name="library"/> (again is harmless: the same pictures replace themselves).</summary>
+    public static SpriteLibrary Register(SpriteLibrary library)
     {
-        var library = SpriteLibrary.Of(engine);
+        ArgumentNullException.ThrowIfNull(library);
         library.Register(Coin, Side, Side, DrawCoin);
         library.Register(Gem, Side, Side, DrawGem);
         library.Register(ArrowLeft, Side, Side, c => DrawArrow(c, new Vector2(-1, 0)));

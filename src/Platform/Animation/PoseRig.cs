@@ -5,12 +5,13 @@ namespace CornerShop.Platform.Animation;
 
 /// <summary>
 /// Makes an <see cref="Animator"/>'s parameters visible by turning named limbs of a model built from scene objects.
-/// The renderer only draws transforms, so this is all the animation there is:
+/// The renderer only draws transforms, so this is all the animation there is. Which parameters drive which pose is
+/// the game's to say (none by default):
 /// <list type="bullet">
-/// <item>legs swing back and forth while "Walk" or "CarryingWalk" is set, the arms swinging against them;</item>
-/// <item>arms are held forward while "CarryingWalk" or "CarryingIdle" is set (they still swing a little when walking);</item>
-/// <item>the lid turns open while "Open" is set;</item>
-/// <item>the "Play" trigger plays a showcase move: the body spins once round and the arms go up, over
+/// <item>legs swing back and forth while any of <see cref="walkFlags"/> is set, the arms swinging against them;</item>
+/// <item>arms are held forward while any of <see cref="carryFlags"/> is set (they still swing a little when walking);</item>
+/// <item>the lid turns open while <see cref="openFlag"/> is set;</item>
+/// <item>the <see cref="showcaseTrigger"/> plays a showcase move: the body spins once round and the arms go up, over
 /// <see cref="showcaseSeconds"/>; firing it again restarts the move.</item>
 /// </list>
 /// Each pose fades in and out linearly over <see cref="blendSeconds"/> of game time, so a shopkeeper who stops
@@ -25,19 +26,25 @@ namespace CornerShop.Platform.Animation;
 /// </para>
 /// <para>
 /// The rig takes the animator's fired triggers (<see cref="Animator.ConsumeTriggers"/>) every frame tick; triggers
-/// other than "Play" are dropped. Without an animator the model stays at rest and one warning is logged.
+/// other than <see cref="showcaseTrigger"/> are dropped. Without an animator the model stays at rest and one warning is logged.
 /// </para>
 /// </summary>
 public sealed class PoseRig : Component
 {
-    public const string Walk = "Walk";
-    public const string CarryingWalk = "CarryingWalk";
-    public const string CarryingIdle = "CarryingIdle";
-    public const string Open = "Open";
-    public const string Play = "Play";
-
     /// <summary>The controller whose parameters are shown; when empty, the one on the same object at first activation.</summary>
     public Animator? animator;
+
+    /// <summary>Bool parameters any of which shows the walk.</summary>
+    public List<string> walkFlags = new();
+
+    /// <summary>Bool parameters any of which shows the carrying pose.</summary>
+    public List<string> carryFlags = new();
+
+    /// <summary>The bool parameter that opens the lid; none when empty.</summary>
+    public string openFlag = "";
+
+    /// <summary>The trigger that plays the showcase move; none when empty.</summary>
+    public string showcaseTrigger = "";
 
     public string leftLeg = "LeftLeg";
     public string rightLeg = "RightLeg";
@@ -123,13 +130,12 @@ public sealed class PoseRig : Component
             return;
 
         var dt = Engine.Time.DeltaTime;
-        var walking = animator.GetBool(Walk) || animator.GetBool(CarryingWalk);
-        var carrying = animator.GetBool(CarryingWalk) || animator.GetBool(CarryingIdle);
-        WalkWeight = Approach(WalkWeight, walking ? 1f : 0f, dt);
-        CarryWeight = Approach(CarryWeight, carrying ? 1f : 0f, dt);
-        OpenWeight = Approach(OpenWeight, animator.GetBool(Open) ? 1f : 0f, dt);
+        WalkWeight = Approach(WalkWeight, AnySet(animator, walkFlags) ? 1f : 0f, dt);
+        CarryWeight = Approach(CarryWeight, AnySet(animator, carryFlags) ? 1f : 0f, dt);
+        OpenWeight = Approach(OpenWeight, IsSet(animator, openFlag) ? 1f : 0f, dt);
 
-        if (animator.ConsumeTriggersAndCheck(Play))
+        // Taken every tick, named or not, so a trigger fired while nothing shows it is not played later.
+        if (animator.ConsumeTriggersAndCheck(showcaseTrigger ?? "") && !string.IsNullOrEmpty(showcaseTrigger))
             showcaseTime = 0f;
         else if (showcaseTime >= 0f)
             showcaseTime += dt;
@@ -195,6 +201,21 @@ public sealed class PoseRig : Component
         armR.Rest();
         lidLimb.Rest();
         bodyLimb.Rest();
+    }
+
+    private static bool IsSet(Animator animator, string? flag) => !string.IsNullOrEmpty(flag) && animator.GetBool(flag);
+
+    private static bool AnySet(Animator animator, List<string>? flags)
+    {
+        if (flags is null)
+            return false;
+        for (var i = 0; i < flags.Count; i++)
+        {
+            if (IsSet(animator, flags[i]))
+                return true;
+        }
+
+        return false;
     }
 
     private static float Finite(float value, float fallback) => float.IsFinite(value) && value > 0f ? value : fallback;

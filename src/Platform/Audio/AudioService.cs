@@ -7,7 +7,7 @@ namespace CornerShop.Platform.Audio;
 /// The game's sound: named clips, one volume and a mute switch, both kept in the settings store so they survive a
 /// restart. Game code calls <see cref="Play"/>; the sound starts at once on the host's <see cref="Output"/>, or
 /// nowhere when there is none (headless runs, tests, a machine without an audio device), so code never has to ask
-/// whether sound works. Made with the <see cref="GeneratedClips"/> already known.
+/// whether sound works. The game registers its clips (<see cref="Register"/>) when it builds its scene.
 /// <para>
 /// Settings: "SoundVolume" holds the volume in whole percent (0..100), "SoundMuted" 1 while muted. Each change is
 /// written and saved at once; a stored value out of range is clamped with a warning.
@@ -29,13 +29,8 @@ public sealed class AudioService
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        foreach (var clip in GeneratedClips.CreateAll())
-            clips[clip.Name] = clip;
         Load();
     }
-
-    /// <summary>The engine's audio service, made the first time it is asked for.</summary>
-    public static AudioService Of(Engine engine) => engine.GetOrAdd(static e => new AudioService(e.Settings, e.Log));
 
     /// <summary>The device sounds go to; null plays nothing. Set by the host once its audio device is open.</summary>
     public IAudioOutput? Output { get; set; }

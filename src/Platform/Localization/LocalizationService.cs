@@ -67,7 +67,7 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
             loads[i] = Load(source, locales[i]);
         Initialization = new InitialisationOperation(this);
         selected = StartLocale(engine.Clock.Culture);
-        UISystem.Of(engine).Translator = this;
+        engine.UI.Translator = this;
     }
 
     /// <summary>English, German, Spanish and French, in that order.</summary>
@@ -79,7 +79,7 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
         new Locale("fr", "Français"),
     });
 
-    /// <summary>Runs first in the frame, so texts that arrived are in place before any frame tick.</summary>
+    /// <summary>Runs in the physics phase, right after physics, so texts that arrived are in place before any frame tick.</summary>
     public EnginePhase Phase => EnginePhase.Physics;
 
     /// <summary>Done once every string table has been read (or found missing or unreadable, with a warning).</summary>
@@ -116,20 +116,6 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
 
     /// <summary>Raised after the selected locale changed, with the new one (not at start-up).</summary>
     public event Action<Locale>? LocaleChanged;
-
-    /// <summary>The engine's service, made the first time with the game's tables from <see cref="FileStringTableSource.DefaultFolder"/>.</summary>
-    public static LocalizationService Of(Engine engine) =>
-        engine.GetOrAdd(static e => new LocalizationService(e, new FileStringTableSource(FileStringTableSource.DefaultFolder)));
-
-    /// <summary>Makes the engine's service from <paramref name="source"/>; call it before anything asks for <see cref="Of"/>.</summary>
-    /// <exception cref="InvalidOperationException">The engine already has its localization service.</exception>
-    public static LocalizationService Install(Engine engine, IStringTableSource source, IReadOnlyList<Locale>? availableLocales = null)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGet<LocalizationService>() is not null)
-            throw new InvalidOperationException("The engine already has its localization service.");
-        return engine.GetOrAdd(e => new LocalizationService(e, source, availableLocales));
-    }
 
     /// <summary>Selects the locale at <paramref name="index"/> of <see cref="AvailableLocales"/>; false, with a warning, when there is none.</summary>
     public bool SelectLocale(int index)

@@ -39,7 +39,7 @@ public class LocalizedText : Component
 
     protected internal override void OnEnabled()
     {
-        service = LocalizationService.Of(Engine);
+        service = Engine.Localization;
         service.Register(this);
         Refresh();
     }

@@ -168,7 +168,7 @@ public sealed class NavigationAgent : Component
 
     protected internal override void OnEnabled()
     {
-        system = NavigationSystem.Of(Engine);
+        system = Engine.Navigation;
         path ??= system.RentPath();
         system.Add(this);
         PlaceAndPlan();

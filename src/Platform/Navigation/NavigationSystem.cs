@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Platform.Physics;
 
 namespace CornerShop.Platform.Navigation;
 
@@ -9,8 +8,7 @@ namespace CornerShop.Platform.Navigation;
 /// It runs in the late phase, after the frame ticks and routines: a destination given in a tick is
 /// walked the same frame, and the agents' new poses are in their transforms before the next frame's
 /// physics step, which moves the kinematic bodies to them and reports trigger contacts there. The next
-/// frame's ticks then read remaining distances that match where the agents stand. Running in the late
-/// phase also keeps that order whatever order the physics and navigation systems were added in.
+/// frame's ticks then read remaining distances that match where the agents stand.
 /// </para>
 /// <para>
 /// Path searches have a budget per frame (<see cref="PathSearchesPerFrame"/>): a crowd that arrives together and
@@ -74,9 +72,6 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>The enabled agents, in the order they are stepped.</summary>
     public IReadOnlyList<NavigationAgent> Agents => agents;
 
-    /// <summary>The navigation system of <paramref name="engine"/>, added the first time it is asked for.</summary>
-    public static NavigationSystem Of(Engine engine) => engine.GetOrAdd(static e => new NavigationSystem(e));
-
     /// <summary>Bakes a surface (see <see cref="NavSurface.Bake"/>) and makes it the one agents walk on.</summary>
     /// <exception cref="ArgumentException">As <see cref="NavSurface.Bake"/>.</exception>
     public NavSurface Bake(NavBakeSettings settings, IReadOnlyList<NavObstacle> obstacles)
@@ -95,7 +90,7 @@ public sealed class NavigationSystem : IEngineSystem
     public NavSurface BakeFromPhysics(NavBakeSettings settings)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
-        PhysicsWorld.Of(Engine).GetStaticObstacleBounds(boxes);
+        Engine.Physics.GetStaticObstacleBounds(boxes);
         var obstacles = new NavObstacle[boxes.Count];
         for (var i = 0; i < boxes.Count; i++)
             obstacles[i] = new NavObstacle(boxes[i].Center, boxes[i].HalfExtents, boxes[i].Rotation);

@@ -52,7 +52,7 @@ public abstract class Collider : Component
     /// <summary>True when the editor-set values differ from those the current shape was built with.</summary>
     internal abstract bool SettingsChanged { get; }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Engine).AddCollider(this);
+    protected internal override void OnEnabled() => Engine.Physics.AddCollider(this);
 
     protected internal override void OnDisabled() => World?.RemoveCollider(this);
 

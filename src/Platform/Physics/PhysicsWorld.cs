@@ -20,7 +20,7 @@ namespace CornerShop.Platform.Physics;
 /// <item>dynamic bodies (and kinematic ones moving by velocity) write their pose to their transform;</item>
 /// <item>trigger overlaps are compared with the last step's and reported: enter, stay, exit.</item>
 /// </list>
-/// Get it with <see cref="Of"/>; colliders and rigid bodies register themselves when enabled.
+/// The engine makes it (<see cref="Engine.Physics"/>); colliders and rigid bodies register themselves when enabled.
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private bool warnedBehind;
     private bool disposed;
 
-    /// <summary>Makes the physics world of <paramref name="engine"/>; use <see cref="Of"/> to share the engine's one.</summary>
+    /// <summary>Makes the physics world of <paramref name="engine"/>; the engine makes its own, <see cref="Engine.Physics"/>.</summary>
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
@@ -68,9 +68,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rayPreFilterSolid = proxy => proxy is ColliderShape { IsTrigger: false };
         rayPreFilterAll = proxy => proxy is ColliderShape;
     }
-
-    /// <summary>The physics world of <paramref name="engine"/>, made and registered in the physics phase the first time.</summary>
-    public static PhysicsWorld Of(Engine engine) => engine.GetOrAdd(static e => new PhysicsWorld(e));
 
     public EnginePhase Phase => EnginePhase.Physics;
 

@@ -90,7 +90,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to <paramref name="rotation"/> (world space) before the next physics step.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Engine).AddBody(this);
+    protected internal override void OnEnabled() => Engine.Physics.AddBody(this);
 
     protected internal override void OnDisabled() => World?.RemoveBody(this);
 

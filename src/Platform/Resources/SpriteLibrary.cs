@@ -34,19 +34,6 @@ public sealed class SpriteLibrary
     /// <summary>The names of every sprite the library has, in no particular order.</summary>
     public IReadOnlyCollection<string> Names => sprites.Keys;
 
-    /// <summary>The engine's library, made the first time with the game's files from <see cref="DefaultFolder"/>.</summary>
-    public static SpriteLibrary Of(Engine engine) => engine.GetOrAdd(static e => new SpriteLibrary(e.Log, DefaultFolder));
-
-    /// <summary>Makes the engine's library over <paramref name="folder"/>; call it before anything asks for <see cref="Of"/>.</summary>
-    /// <exception cref="InvalidOperationException">The engine already has its sprite library.</exception>
-    public static SpriteLibrary Install(Engine engine, string? folder)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGet<SpriteLibrary>() is not null)
-            throw new InvalidOperationException("The engine already has its sprite library.");
-        return engine.GetOrAdd(e => new SpriteLibrary(e.Log, folder));
-    }
-
     /// <summary>Adds <paramref name="sprite"/> under its name, in place of a sprite of the same name (a file's, say).</summary>
     public Sprite Register(Sprite sprite)
     {

@@ -30,10 +30,10 @@ public class Button : Image
     public readonly UIEvent onClick = new();
 
     /// <summary>The pointer is over this interactable button (and no joystick drag is going on).</summary>
-    public bool IsHovered => IsShown && interactable && UISystem.Of(Engine).HoveredButton == this;
+    public bool IsHovered => IsShown && interactable && Engine.UI.HoveredButton == this;
 
     /// <summary>The button is held down and the pointer is over it: a release now would click.</summary>
-    public bool IsPressed => IsHovered && UISystem.Of(Engine).PressedButton == this;
+    public bool IsPressed => IsHovered && Engine.UI.PressedButton == this;
 
     /// <summary>The tint of the current state: disabled, pressed, hover or normal.</summary>
     public Color StateColor => !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? hoverColor : normalColor;

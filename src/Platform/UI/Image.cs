@@ -11,7 +11,7 @@ namespace CornerShop.Platform.UI;
 public class Image : Widget
 {
     /// <summary>
-    /// The picture (see <see cref="SpriteLibrary"/>: <c>SpriteLibrary.Of(Engine).Get("Coin")</c>); null draws a plain
+    /// The picture (see <see cref="SpriteLibrary"/>: <c>Engine.Sprites.Get("Coin")</c>); null draws a plain
     /// rectangle. The sprite is stretched over the widget's rectangle unless <see cref="preserveAspect"/> is set.
     /// </summary>
     public Sprite? sprite;

@@ -51,15 +51,15 @@ public class InputField : Widget
         set => caret = Math.Clamp(value, 0, CurrentText.Length);
     }
 
-    /// <summary>Typed text goes to this field.</summary>
     /// <summary>The placeholder as drawn: in the player's language (see <see cref="UISystem.Translator"/>).</summary>
-    public string ShownPlaceholder => UISystem.Of(Engine).Translator?.Translate(placeholder ?? "") ?? placeholder ?? "";
+    public string ShownPlaceholder => Engine.UI.Translator?.Translate(placeholder ?? "") ?? placeholder ?? "";
 
-    public bool IsFocused => IsShown && UISystem.Of(Engine).FocusedField == this;
+    /// <summary>Typed text goes to this field.</summary>
+    public bool IsFocused => IsShown && Engine.UI.FocusedField == this;
 
     private string CurrentText => text ?? "";
 
-    protected internal override void OnDisabled() => UISystem.Of(Engine).Unfocus(this);
+    protected internal override void OnDisabled() => Engine.UI.Unfocus(this);
 
     protected internal override void CopyEditorValues(Component source, CloneMap map)
     {

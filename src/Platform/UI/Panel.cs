@@ -33,9 +33,9 @@ public class Panel : Image
     /// <summary>True when back stops at this panel and runs its listeners.</summary>
     public bool TakesBack => closeOnBack || onBack.ListenerCount > 0;
 
-    protected internal override void OnEnabled() => UISystem.Of(Engine).Track(this);
+    protected internal override void OnEnabled() => Engine.UI.Track(this);
 
-    protected internal override void OnDisabled() => UISystem.Of(Engine).Untrack(this);
+    protected internal override void OnDisabled() => Engine.UI.Untrack(this);
 
     protected internal override void CopyEditorValues(Component source, CloneMap map)
     {

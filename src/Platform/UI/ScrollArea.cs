@@ -102,11 +102,11 @@ public class ScrollArea : Widget
 
     protected internal override void OnEnabled()
     {
-        UISystem.Of(Engine).Track(this);
+        Engine.UI.Track(this);
         Arrange();
     }
 
-    protected internal override void OnDisabled() => UISystem.Of(Engine).Untrack(this);
+    protected internal override void OnDisabled() => Engine.UI.Untrack(this);
 
     private static Rect Intersect(Rect a, Rect b)
     {

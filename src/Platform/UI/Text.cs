@@ -90,14 +90,14 @@ public class Text : Widget
         get
         {
             var count = Lines.Count;
-            var size = fittedSize / UISystem.Of(Engine).Scale;
+            var size = fittedSize / Engine.UI.Scale;
             return count == 0 ? 0f : size * (LineSpacing * (count - 1) + 1f);
         }
     }
 
     private void Refresh()
     {
-        var ui = UISystem.Of(Engine);
+        var ui = Engine.UI;
         var rect = ScreenRect;
         var size = fontSize * ui.Scale;
         var translator = ui.Translator;

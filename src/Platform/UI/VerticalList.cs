@@ -57,9 +57,9 @@ public class VerticalList : Widget
 
     protected internal override void OnEnabled()
     {
-        UISystem.Of(Engine).Track(this);
+        Engine.UI.Track(this);
         Arrange();
     }
 
-    protected internal override void OnDisabled() => UISystem.Of(Engine).Untrack(this);
+    protected internal override void OnDisabled() => Engine.UI.Untrack(this);
 }

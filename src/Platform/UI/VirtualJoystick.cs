@@ -47,10 +47,10 @@ public class VirtualJoystick : Widget
         get
         {
             // Under a modal screen the stick is dead, keys included: the shopkeeper must not walk beneath it.
-            if (!IsShown || UISystem.Of(Engine).IsBlocked(this))
+            if (!IsShown || Engine.UI.IsBlocked(this))
                 return Vector2.Zero;
             var drag = ApplyDeadZone(dragDeflection);
-            var keys = ApplyDeadZone(UISystem.Of(Engine).KeyAxes);
+            var keys = ApplyDeadZone(Engine.UI.KeyAxes);
             return keys.LengthSquared() > drag.LengthSquared() ? keys : drag;
         }
     }
@@ -65,14 +65,14 @@ public class VirtualJoystick : Widget
     public Vector2 HandlePosition => BasePosition + new Vector2(dragDeflection.X, -dragDeflection.Y) * ScreenRange;
 
     /// <summary><see cref="HandleRange"/> in screen pixels for the current screen size.</summary>
-    public float ScreenRange => SafeRange * UISystem.Of(Engine).Scale;
+    public float ScreenRange => SafeRange * Engine.UI.Scale;
 
     private float SafeRange => HandleRange > 0 && float.IsFinite(HandleRange) ? HandleRange : 100f;
 
     protected internal override void OnDisabled()
     {
         Release();
-        UISystem.Of(Engine).Forget(this);
+        Engine.UI.Forget(this);
     }
 
     protected internal override void CopyEditorValues(Component source, CloneMap map)

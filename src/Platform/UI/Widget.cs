@@ -54,10 +54,10 @@ public class Widget : Component
     }
 
     /// <summary>The widget's rectangle in reference pixels on the canvas (top-left origin, y down).</summary>
-    public Rect CanvasRect => Layout(UISystem.Of(Engine).CanvasSize);
+    public Rect CanvasRect => Layout(Engine.UI.CanvasSize);
 
     /// <summary>The widget's rectangle in screen pixels (top-left origin, y down), for the current screen size.</summary>
-    public Rect ScreenRect => CanvasRect.Scaled(UISystem.Of(Engine).Scale);
+    public Rect ScreenRect => CanvasRect.Scaled(Engine.UI.Scale);
 
     /// <summary>Drawn and hit: enabled, on an active object, not removed.</summary>
     public bool IsShown => IsActiveAndEnabled;

@@ -81,7 +81,7 @@ public sealed class HostWindowTests : IDisposable
     {
         world.Settings.SetInt(AgeGate.UserAgeKey, 30);
         var shop = ShopScene.Build(world.Engine);
-        var ui = CornerShop.Platform.UI.UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         ui.ScreenSize = screen;
         ui.TextMeasure = RealFont.Measure;
         world.Step(PastLoading, 1f / 60);

@@ -86,7 +86,7 @@ public sealed class CustomerShopFixture : IDisposable
         }
 
         scene.Load();
-        NavigationSystem.Of(World.Engine).BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 20)) { AgentRadius = 0.3f });
+        World.Engine.Navigation.BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 20)) { AgentRadius = 0.3f });
     }
 
     public Plan Options { get; }

@@ -19,7 +19,7 @@ public sealed class StartUpScreens : IDisposable
     public StartUpScreens(MemorySettingsStore? settings = null, bool linkAgeScreen = true)
     {
         World = new TestWorld(settings: settings);
-        UI = UISystem.Of(World.Engine);
+        UI = World.Engine.UI;
         var scene = World.Scene;
 
         Joystick = scene.CreateObject("Joystick").AddComponent<VirtualJoystick>();
@@ -178,7 +178,7 @@ public sealed class CustomizationRig : IDisposable
         if (withPoseRig)
         {
             Body = character.CreateChild("Body").Transform;
-            PoseRig = character.AddComponent(new PoseRig { animator = Animator });
+            PoseRig = character.AddComponent(new PoseRig { animator = Animator, showcaseTrigger = CharacterCustomizationManager.PlayTrigger });
         }
 
         var list = new List<CharacterCustomizationCategory>();

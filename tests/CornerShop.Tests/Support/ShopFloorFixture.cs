@@ -145,7 +145,7 @@ internal static class ShopFloorFixture
 
     /// <summary>Holds the stick at <paramref name="axes"/> from the next frame on, as the keyboard axes do.</summary>
     public static void Stick(this TestWorld w, float horizontal, float vertical) =>
-        UISystem.Of(w.Engine).SetKeyAxes(new Vector2(horizontal, vertical));
+        w.Engine.UI.SetKeyAxes(new Vector2(horizontal, vertical));
 
     /// <summary>A dustbin tagged "Dustbin" with its trigger volume and, unless left out, its animation controller.</summary>
     public static Dustbin Dustbin(this TestWorld w, Vector3 at, bool withAnimator = true)

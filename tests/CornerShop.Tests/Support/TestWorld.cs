@@ -1,6 +1,7 @@
 using System.Globalization;
 using CornerShop.Platform;
 using CornerShop.Platform.App;
+using CornerShop.Platform.Localization;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
 
@@ -14,22 +15,24 @@ public sealed class TestWorld : IDisposable
 {
     public const float FrameTime = 0.02f;
 
-    public TestWorld(int seed = 1, DateTime? now = null, CultureInfo? culture = null, MemorySettingsStore? settings = null)
+    /// <param name="stringTables">Where the engine reads its string tables; the game's own files when null.</param>
+    public TestWorld(int seed = 1, DateTime? now = null, CultureInfo? culture = null, MemorySettingsStore? settings = null, IStringTableSource? stringTables = null)
     {
         Recorder = new LogRecorder();
         Settings = settings ?? new MemorySettingsStore();
         Clock = new ManualClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), culture);
         UrlOpener = new RecordingUrlOpener();
-        Engine = NewEngine(new Log(Recorder), Settings, Clock, seed, urlOpener: UrlOpener);
+        Engine = NewEngine(new Log(Recorder), Settings, Clock, seed, urlOpener: UrlOpener, stringTables: stringTables);
     }
 
     /// <summary>
     /// The one way a test makes an engine: the headless test services, with what the test gives in their place.
     /// Whoever makes it disposes it, so its physics memory is given back.
     /// </summary>
-    public static Engine NewEngine(Log? log = null, ISettingsStore? settings = null, IClock? clock = null, int seed = 1, ApplicationInfo? appInfo = null, IUrlOpener? urlOpener = null)
+    /// <param name="stringTables">Where the engine reads its string tables; the game's own files when null.</param>
+    public static Engine NewEngine(Log? log = null, ISettingsStore? settings = null, IClock? clock = null, int seed = 1, ApplicationInfo? appInfo = null, IUrlOpener? urlOpener = null, IStringTableSource? stringTables = null)
     {
-        var services = EngineServices.ForTests(log: log, settings: settings, clock: clock, seed: seed);
+        var services = EngineServices.ForTests(log: log, settings: settings, clock: clock, seed: seed, stringTables: stringTables);
         return new Engine(services with { AppInfo = appInfo ?? services.AppInfo, UrlOpener = urlOpener ?? services.UrlOpener });
     }
 

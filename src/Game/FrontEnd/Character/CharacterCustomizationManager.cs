@@ -110,7 +110,7 @@ public sealed class CharacterCustomizationManager : Component
     /// </summary>
     internal void SetIcons()
     {
-        var library = SpriteLibrary.Of(Engine);
+        var library = Engine.Sprites;
         foreach (var category in Categories)
         {
             foreach (var option in Options(category))

@@ -10,7 +10,9 @@ namespace CornerShop.Game.FrontEnd.UI;
 public sealed class UI_CusomizationManager : Component
 {
     /// <summary>The screen controller of the running scene; a later one replaces an earlier one.</summary>
-    public static UI_CusomizationManager? Instance { get; private set; }
+    public static UI_CusomizationManager? Instance => Registered.Current;
+
+    private static readonly RegisteredInstance<UI_CusomizationManager> Registered = new();
 
     public Template? categoryButtonPrefab;
 
@@ -20,15 +22,7 @@ public sealed class UI_CusomizationManager : Component
 
     public CharacterCustomizationCategory? selectedCategory;
 
-    protected override void OnCreated()
-    {
-        Instance = this;
-        Engine.OnDisposed(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-        });
-    }
+    protected override void OnCreated() => Registered.Replace(this);
 
     // A screen that starts hidden is created only when first opened, after the character started.
     protected override void OnFirstActive()

@@ -7,22 +7,16 @@ namespace CornerShop.Game.FrontEnd.UI;
 public sealed class UI_OptionsPanel : Component
 {
     /// <summary>The options panel of the running scene; a later one replaces an earlier one.</summary>
-    public static UI_OptionsPanel? Instance { get; private set; }
+    public static UI_OptionsPanel? Instance => Registered.Current;
+
+    private static readonly RegisteredInstance<UI_OptionsPanel> Registered = new();
 
     public Template? optionButtonPrefab;
 
     /// <summary>Parent of the option buttons: every child of it counts as one.</summary>
     public Transform? optionButtonContainer;
 
-    protected override void OnCreated()
-    {
-        Instance = this;
-        Engine.OnDisposed(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-        });
-    }
+    protected override void OnCreated() => Registered.Replace(this);
 
     /// <summary>Replaces every option button with one per option of <paramref name="category"/>, in option order.</summary>
     public void Initialize(CharacterCustomizationCategory category)

@@ -45,7 +45,7 @@ public class CustomizationTests
     public void OptionIcons_AreFoundUnderTheModelsNames_AndShowEachModelInItsColour()
     {
         using var rig = new CustomizationRig();
-        var library = SpriteLibrary.Of(rig.World.Engine);
+        var library = rig.World.Engine.Sprites;
 
         foreach (var option in rig.Manager!.categories.SelectMany(c => c.options))
         {
@@ -62,7 +62,7 @@ public class CustomizationTests
     public void SetIcons_KeepsAPictureTheGameShipsForAModel()
     {
         using var rig = new CustomizationRig();
-        var library = SpriteLibrary.Of(rig.World.Engine);
+        var library = rig.World.Engine.Sprites;
         var shipped = library.Register(Sprite.Drawn("Hair_2_Model", 8, 8, _ => { }));
 
         rig.Manager!.SetIcons();

@@ -15,8 +15,8 @@ public class LanguageSelectionTests
     {
         public LanguageScreen(MemorySettingsStore? settings = null)
         {
-            World = new TestWorld(settings: settings);
-            Localization = LocalizationService.Install(World.Engine, Source);
+            World = new TestWorld(settings: settings, stringTables: Source);
+            Localization = World.Engine.Localization;
             var screen = World.Scene.CreateObject("LanguageScreen");
             Selector = screen.AddComponent<LocalizationSelector>();
             var title = World.Scene.CreateObject("Title", screen.Transform);

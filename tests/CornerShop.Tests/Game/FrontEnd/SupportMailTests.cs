@@ -249,7 +249,7 @@ public class SupportMailTests
 
     private static void Press(TestWorld world, Button button)
     {
-        var ui = UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         ui.PointerDown(button.ScreenRect.Center);
         ui.PointerUp(button.ScreenRect.Center);
         world.Step();

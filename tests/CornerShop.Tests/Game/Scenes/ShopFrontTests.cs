@@ -34,7 +34,7 @@ public sealed class ShopFrontTests
         using var world = new TestWorld();
         var shop = Start(world, new Vector2(width, height), code);
         var screen = new Rect(0, 0, width, height);
-        var ui = UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         var hud = world.Scene.Find("HUD")!;
         var hudRects = ui.DrawList.Where(w => w.Transform.IsChildOf(hud.Transform) || w.SceneObject == hud).Select(w => (w.Name, w.ScreenRect)).ToList();
         Assert.NotEmpty(hudRects);
@@ -91,7 +91,7 @@ public sealed class ShopFrontTests
     {
         using var world = new TestWorld();
         var shop = Start(world, new Vector2(width, height), code);
-        var ui = UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         var faults = new List<string>();
 
         // The mission widget with its longest state: a mission revealed and done, its claim button showing.
@@ -141,7 +141,7 @@ public sealed class ShopFrontTests
         using var world = new TestWorld();
         ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
         world.Step(3);
-        Assert.True(LocalizationService.Of(world.Engine).SelectLocale(code));
+        Assert.True(world.Engine.Localization.SelectLocale(code));
         var label = world.Scene.CreateObject("Probe").AddComponent(new Text { text = written });
         Assert.Equal(shown, label.ShownText);
         Assert.Equal(written, label.text);
@@ -151,11 +151,11 @@ public sealed class ShopFrontTests
     {
         world.Settings.SetInt(AgeGate.UserAgeKey, 30);
         var shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
-        var ui = UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         ui.ScreenSize = screen;
         ui.TextMeasure = RealFont.Measure;
         world.Step(3);
-        Assert.True(LocalizationService.Of(world.Engine).SelectLocale(code));
+        Assert.True(world.Engine.Localization.SelectLocale(code));
         world.Step(3);
         return shop;
     }

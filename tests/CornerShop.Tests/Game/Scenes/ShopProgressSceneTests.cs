@@ -26,7 +26,7 @@ public sealed class ShopProgressSceneTests : IDisposable
     public ShopProgressSceneTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
-        ui = UISystem.Of(world.Engine);
+        ui = world.Engine.UI;
         // The autopilot only carries goods here; the tests do the buying.
         shop.Autopilot.shopping = false;
         world.Step();

@@ -2,7 +2,6 @@ using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
 using CornerShop.Game.Scenes;
-using CornerShop.Platform.Audio;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -22,7 +21,7 @@ public sealed class ShopScreensTests : IDisposable
     public ShopScreensTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
-        ui = UISystem.Of(world.Engine);
+        ui = world.Engine.UI;
         world.Step();
     }
 
@@ -98,12 +97,12 @@ public sealed class ShopScreensTests : IDisposable
 
         Click(Button("Language de").ScreenRect.Center);
         world.Step(3);
-        Assert.Equal("de", LocalizationService.Of(world.Engine).SelectedLocale.Code);
+        Assert.Equal("de", world.Engine.Localization.SelectedLocale.Code);
         Assert.Equal("Verbesserungen", caption.text);
 
-        var muted = AudioService.Of(world.Engine).Muted;
+        var muted = world.Engine.Audio.Muted;
         Click(Button("Sound").ScreenRect.Center);
-        Assert.NotEqual(muted, AudioService.Of(world.Engine).Muted);
+        Assert.NotEqual(muted, world.Engine.Audio.Muted);
 
         Click(Button("Quit").ScreenRect.Center);
         Assert.True(world.Engine.IsQuitRequested);
@@ -119,7 +118,7 @@ public sealed class ShopScreensTests : IDisposable
         using var full = new TestWorld();
         ShopScene.Build(full.Engine);
         full.Step(3);
-        var texts = LocalizationService.Of(full.Engine);
+        var texts = full.Engine.Localization;
         Assert.True(texts.SelectLocale(code));
         full.Step(3);
 
@@ -136,7 +135,7 @@ public sealed class ShopScreensTests : IDisposable
         Click(Button("Language de").ScreenRect.Center);
         world.Step(3);
         var caption = Button("Sound").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
-        var muted = AudioService.Of(world.Engine).Muted;
+        var muted = world.Engine.Audio.Muted;
         Assert.Equal(muted ? "Aus" : "An", caption.text);
         Assert.Equal("Senden", Button("Send").SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
 

@@ -23,7 +23,7 @@ public class PoseRigTests : IDisposable
         leftArm = world.Scene.CreateObject("LeftArm", body).Transform;
         world.Scene.CreateObject("RightArm", body);
         animator = root.AddComponent<Animator>();
-        rig = root.AddComponent(new PoseRig { blendSeconds = 0.2f });
+        rig = root.AddComponent(Rigged(new PoseRig { blendSeconds = 0.2f }));
         world.Step();
     }
 
@@ -90,7 +90,7 @@ public class PoseRigTests : IDisposable
         var dustbin = world.Scene.CreateObject("Dustbin");
         var lid = world.Scene.CreateObject("Lid", dustbin.Transform).Transform;
         var bin = dustbin.AddComponent<Animator>();
-        dustbin.AddComponent(new PoseRig { blendSeconds = 0.1f });
+        dustbin.AddComponent(Rigged(new PoseRig { blendSeconds = 0.1f }));
         world.Step();
 
         bin.SetBool("Open", true);
@@ -121,6 +121,25 @@ public class PoseRigTests : IDisposable
     }
 
     [Fact]
+    public void Rig_GivenNoParameters_KeepsTheModelAtRest_WhateverTheAnimatorSays()
+    {
+        var figure = world.Scene.CreateObject("Mannequin");
+        var leg = world.Scene.CreateObject("LeftLeg", figure.Transform).Transform;
+        var body = world.Scene.CreateObject("Body", figure.Transform).Transform;
+        var anim = figure.AddComponent<Animator>();
+        var bare = figure.AddComponent(new PoseRig { blendSeconds = 0f });
+        world.Step();
+
+        foreach (var flag in new[] { "Walk", "CarryingWalk", "CarryingIdle", "Open" })
+            anim.SetBool(flag, true);
+        anim.SetTrigger("Play");
+        world.Step(10);
+
+        Assert.Equal((0f, 0f, 0f, false), (bare.WalkWeight, bare.CarryWeight, bare.OpenWeight, bare.IsShowcasePlaying));
+        Assert.Equal((Quaternion.Identity, Quaternion.Identity), (leg.LocalRotation, body.LocalRotation));
+    }
+
+    [Fact]
     public void RestPose_IsTheLimbsStartingRotation_NotIdentity()
     {
         var tilted = Rotations.Euler(0, 0, 10);
@@ -128,7 +147,7 @@ public class PoseRigTests : IDisposable
         var leg = world.Scene.CreateObject("LeftLeg", figure.Transform).Transform;
         leg.LocalRotation = tilted;
         var anim = figure.AddComponent<Animator>();
-        figure.AddComponent(new PoseRig { blendSeconds = 0f });
+        figure.AddComponent(Rigged(new PoseRig { blendSeconds = 0f }));
         world.Step();
 
         anim.SetBool("Walk", true);
@@ -175,5 +194,15 @@ public class PoseRigTests : IDisposable
         world.Step(3);
 
         Assert.Equal(["PoseRig on Crate has no Animator; the model stays in its rest pose."], world.Recorder.At(LogLevel.Warning));
+    }
+
+    // The parameters the rigs here are posed by, as a game names them.
+    private static PoseRig Rigged(PoseRig rig)
+    {
+        rig.walkFlags = ["Walk", "CarryingWalk"];
+        rig.carryFlags = ["CarryingWalk", "CarryingIdle"];
+        rig.openFlag = "Open";
+        rig.showcaseTrigger = "Play";
+        return rig;
     }
 }

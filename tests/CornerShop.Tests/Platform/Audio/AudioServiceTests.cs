@@ -12,8 +12,14 @@ public class AudioServiceTests
     private readonly MemorySettingsStore settings = new();
     private readonly RecordingOutput output = new();
 
-    private AudioService Service(ISettingsStore? store = null) =>
-        new(store ?? settings, new Log(recorder)) { Output = output };
+    private const string Coin = "Coin";
+
+    private AudioService Service(ISettingsStore? store = null)
+    {
+        var audio = new AudioService(store ?? settings, new Log(recorder)) { Output = output };
+        audio.Register(new AudioClip(Coin, 8000, [0.1f, 0.2f]));
+        return audio;
+    }
 
     [Theory]
     [InlineData(1f, 0.5f, false, 0.5f)]
@@ -28,11 +34,11 @@ public class AudioServiceTests
         audio.Volume = gameVolume;
         audio.Muted = muted;
 
-        var played = audio.Play(GeneratedClips.Coin, clipVolume);
+        var played = audio.Play(Coin, clipVolume);
 
         Assert.Equal(heard > 0, played);
         if (heard > 0)
-            Assert.Equal((GeneratedClips.Coin, heard), Assert.Single(output.Played));
+            Assert.Equal((Coin, heard), Assert.Single(output.Played));
         else
             Assert.Empty(output.Played);
     }
@@ -43,7 +49,7 @@ public class AudioServiceTests
         var audio = Service();
         audio.Output = null;
 
-        Assert.False(audio.Play(GeneratedClips.Click));
+        Assert.False(audio.Play(Coin));
         Assert.Empty(recorder.Entries);
     }
 
@@ -98,23 +104,6 @@ public class AudioServiceTests
 
         Assert.Equal(volume, audio.Volume);
         Assert.Single(recorder.At(LogLevel.Warning), $"The stored sound volume {stored} is out of range; using {(int)(volume * 100)}.");
-    }
-
-    [Fact]
-    public void GeneratedClips_AreShortAudibleAndRepeatable()
-    {
-        var first = GeneratedClips.CreateAll();
-        var again = GeneratedClips.CreateAll();
-
-        Assert.Equal([GeneratedClips.Coin, GeneratedClips.Pop, GeneratedClips.Door, GeneratedClips.Click], first.Select(c => c.Name));
-        for (var i = 0; i < first.Count; i++)
-        {
-            var samples = first[i].Samples.ToArray();
-            Assert.InRange(first[i].Duration, 0.01, 1.0);
-            Assert.True(samples.Max(MathF.Abs) > 0.1f, $"{first[i].Name} can be heard");
-            Assert.True(MathF.Abs(samples[0]) < 0.05f, $"{first[i].Name} starts without a click");
-            Assert.Equal(samples, again[i].Samples.ToArray());
-        }
     }
 
     [Fact]

@@ -17,14 +17,10 @@ public sealed class LocalizationServiceTests : IDisposable
     private readonly HeldTableSource source = new();
     private readonly LocalizationService service;
 
-    public LocalizationServiceTests() : this(new TestWorld())
+    public LocalizationServiceTests()
     {
-    }
-
-    private LocalizationServiceTests(TestWorld world)
-    {
-        this.world = world;
-        service = LocalizationService.Install(world.Engine, source);
+        world = new TestWorld(stringTables: source);
+        service = world.Engine.Localization;
     }
 
     public void Dispose() => world.Dispose();
@@ -188,19 +184,18 @@ public sealed class LocalizationServiceTests : IDisposable
 
     private static RestartedWorld Restarted(TempFolder folder, out LocalizationService service)
     {
-        var restarted = new RestartedWorld(folder.Path);
-        var tables = new MemoryStringTableSource(HeldTableSource.Tables);
-        service = LocalizationService.Install(restarted.Engine, tables);
+        var restarted = new RestartedWorld(folder.Path, new MemoryStringTableSource(HeldTableSource.Tables));
+        service = restarted.Engine.Localization;
         return restarted;
     }
 
     /// <summary>An engine over a settings file, as one run of the game: disposing it ends the run.</summary>
     private sealed class RestartedWorld : IDisposable
     {
-        public RestartedWorld(string folder)
+        public RestartedWorld(string folder, IStringTableSource tables)
         {
             Settings = new JsonFileSettingsStore(folder, Log.Silent());
-            Engine = TestWorld.NewEngine(settings: Settings);
+            Engine = TestWorld.NewEngine(settings: Settings, stringTables: tables);
         }
 
         public JsonFileSettingsStore Settings { get; }

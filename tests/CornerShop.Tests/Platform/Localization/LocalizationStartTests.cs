@@ -16,8 +16,8 @@ public class LocalizationStartTests
     [InlineData("", "en")]
     public void FirstStart_ShowsThePlayersLanguage_WhenTheGameHasIt(string culture, string expected)
     {
-        using var world = new TestWorld(culture: CultureInfo.GetCultureInfo(culture));
-        var service = LocalizationService.Install(world.Engine, new MemorySource());
+        using var world = new TestWorld(culture: CultureInfo.GetCultureInfo(culture), stringTables: new MemorySource());
+        var service = world.Engine.Localization;
         Assert.Equal(expected, service.SelectedLocale.Code);
         Assert.False(world.Settings.HasKey(LocalizationService.SelectedLocaleKey));
     }
@@ -27,9 +27,9 @@ public class LocalizationStartTests
     {
         var settings = new MemorySettingsStore();
         settings.SetString(LocalizationService.SelectedLocaleKey, "../../etc");
-        using var world = new TestWorld(settings: settings, culture: CultureInfo.GetCultureInfo("de-DE"));
+        using var world = new TestWorld(settings: settings, culture: CultureInfo.GetCultureInfo("de-DE"), stringTables: new MemorySource());
 
-        var service = LocalizationService.Install(world.Engine, new MemorySource());
+        var service = world.Engine.Localization;
 
         Assert.Equal("en", service.SelectedLocale.Code);
         Assert.Equal(["Stored locale \"../../etc\" is not among the available locales; showing en"], world.Recorder.At(LogLevel.Warning));
@@ -48,8 +48,8 @@ public class LocalizationStartTests
     [MemberData(nameof(BrokenTables))]
     public void BrokenTable_IsReportedOnce_AndItsKeysShowAsThemselves_WhileTheOthersWork(Func<Task<string?>> german, string warning)
     {
-        using var world = new TestWorld();
-        var service = LocalizationService.Install(world.Engine, new MemorySource(german));
+        using var world = new TestWorld(stringTables: new MemorySource(german));
+        var service = world.Engine.Localization;
         world.Step();
 
         Assert.True(service.Initialization.IsDone);
@@ -62,8 +62,8 @@ public class LocalizationStartTests
     [Fact]
     public void UnreadableJson_IsReportedWithTheReadersReason()
     {
-        using var world = new TestWorld();
-        var service = LocalizationService.Install(world.Engine, new MemorySource(() => Task.FromResult<string?>("{ \"greeting\": ")));
+        using var world = new TestWorld(stringTables: new MemorySource(() => Task.FromResult<string?>("{ \"greeting\": ")));
+        var service = world.Engine.Localization;
         world.Step();
 
         var warning = Assert.Single(world.Recorder.At(LogLevel.Warning));
@@ -86,7 +86,7 @@ public class LocalizationStartTests
     public void GameTables_ShipOnePerLocale_InTheFixedOrder_EachWithEveryEnglishKey()
     {
         using var world = new TestWorld();
-        var service = LocalizationService.Of(world.Engine);
+        var service = world.Engine.Localization;
         world.Step();
 
         Assert.True(service.IsReady);

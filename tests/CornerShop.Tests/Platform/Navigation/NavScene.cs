@@ -13,7 +13,7 @@ internal sealed class NavScene : IDisposable
 
     public NavScene(params NavObstacle[] obstacles)
     {
-        System = NavigationSystem.Of(World.Engine);
+        System = World.Engine.Navigation;
         Surface = System.Bake(Settings, obstacles);
         World.Step();
     }

@@ -216,7 +216,7 @@ public class NavigationAgentTests
     public void Destination_SetBeforeTheAgentCanPlan_IsKept_AndWalkedOnceItCan(NotReady why)
     {
         using var world = new TestWorld();
-        var system = NavigationSystem.Of(world.Engine);
+        var system = world.Engine.Navigation;
         if (why != NotReady.NoSurfaceYet)
             system.Bake(NavScene.Settings, []);
         var obj = world.Scene.CreateObject("Customer");
@@ -259,7 +259,7 @@ public class NavigationAgentTests
         world.Step();
         Assert.False(agent.IsOnNavMesh);
 
-        NavigationSystem.Of(world.Engine).Bake(NavScene.Settings, []);
+        world.Engine.Navigation.Bake(NavScene.Settings, []);
 
         Assert.True(agent.IsOnNavMesh);
     }
@@ -329,7 +329,7 @@ public class NavigationAgentTests
         var agent = new NavigationAgent { radius = 0.6f };
         obj.AddComponent(agent);
         agent.Warp(new Vector3(1, 0, 1));
-        NavigationSystem.Of(scene.World.Engine).Surface = scene.Surface;
+        scene.World.Engine.Navigation.Surface = scene.Surface;
 
         Assert.Equal(1, scene.World.Recorder.Count("Navigation agent Wide has radius 0.6 but the surface keeps only 0.3 clear."));
     }

@@ -44,14 +44,14 @@ public class NavigationWithPhysicsTests : IDisposable
         agent = customer.AddComponent(new NavigationAgent { speed = 3.5f, acceleration = 8, stoppingDistance = 0.1f });
 
         world.Scene.Load();
-        NavigationSystem.Of(world.Engine).BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 20)) { AgentRadius = 0.3f });
+        world.Engine.Navigation.BakeFromPhysics(new NavBakeSettings(Vector3.Zero, new Vector2(20, 20)) { AgentRadius = 0.3f });
         world.Step();
     }
 
     [Fact]
     public void Bake_FromStaticColliders_KeepsTheWallButWalksOverTheFloorAndThroughTriggers()
     {
-        var surface = NavigationSystem.Of(world.Engine).Surface!;
+        var surface = world.Engine.Navigation.Surface!;
         Assert.False(surface.IsWalkable(new Vector3(0, 0, 0)));
         Assert.True(surface.IsWalkable(new Vector3(-4, 0, 0)));
         Assert.True(surface.IsWalkable(new Vector3(4, 0, 0)));

@@ -8,7 +8,7 @@ namespace CornerShop.Tests.Platform.Physics;
 /// <summary>Builders for small physics scenes on a <see cref="TestWorld"/>, stepped at the physics step (one step per frame).</summary>
 internal static class PhysicsScene
 {
-    public static PhysicsWorld Physics(this TestWorld w) => PhysicsWorld.Of(w.Engine);
+    public static PhysicsWorld Physics(this TestWorld w) => w.Engine.Physics;
 
     public static SceneObject Box(this TestWorld w, string name, Vector3 position, Vector3 size, bool trigger = false)
     {

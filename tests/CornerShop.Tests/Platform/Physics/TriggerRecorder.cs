@@ -23,7 +23,7 @@ public sealed class TriggerRecorder : Component, ITriggerHandler
     public void OnTriggerStay(Collider other)
     {
         Reports.Add("stay:" + other.Name);
-        StayedSteps.Add(PhysicsWorld.Of(Engine).StepCount);
+        StayedSteps.Add(Engine.Physics.StepCount);
     }
 
     public void OnTriggerExit(Collider other) => Reports.Add("exit:" + other.Name);

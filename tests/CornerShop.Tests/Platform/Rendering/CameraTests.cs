@@ -120,6 +120,6 @@ public class CameraTests
         Assert.Equal(new Vector3(100, 50, 10), p);
         // At depth 10 with 90 degrees the 100 px height spans 20 world units: 5 px per unit.
         Assert.Equal(10, label.ScreenFontSize(camera, p.Z, Screen.Y), 0.001f);
-        Assert.Contains(label, UISystem.Of(world.Engine).WorldTexts);
+        Assert.Contains(label, world.Engine.UI.WorldTexts);
     }
 }

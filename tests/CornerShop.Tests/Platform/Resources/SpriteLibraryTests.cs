@@ -101,7 +101,7 @@ public sealed class SpriteLibraryTests : IDisposable
     public void GameSprite_ResolvesByItsPath_AndShowsAPictureWithClearCorners(string name)
     {
         using var world = new TestWorld();
-        var library = GameSprites.Register(world.Engine);
+        var library = GameSprites.Register(world.Engine.Sprites);
 
         var sprite = library.Load("Sprites/" + name);
 

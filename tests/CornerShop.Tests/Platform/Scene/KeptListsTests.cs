@@ -21,7 +21,7 @@ public class KeptListsTests
     public void KeptLists_MatchAFreshWalk_ThroughRandomStructuralChanges(int seed)
     {
         using var world = new TestWorld();
-        var ui = UISystem.Of(world.Engine);
+        var ui = world.Engine.UI;
         var random = new Random(seed);
         var template = new Template("Crate");
         template.Root.AddComponent(new MeshRenderer());

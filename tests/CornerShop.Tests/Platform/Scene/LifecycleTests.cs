@@ -186,6 +186,20 @@ public class LifecycleTests : IDisposable
         Assert.All(errors, m => Assert.StartsWith("ThrowingSystem failed: System.InvalidOperationException: broken system", m));
     }
 
+    [Fact]
+    public void AddedSystems_RunAfterTheEnginesOwnOfTheirPhase_AndOneAddedWhileItsPhaseRunsJoinsTheNextFrame()
+    {
+        Probe("P");
+        var engine = world.Engine;
+        var joined = new JournalSystem(journal, "joined", () => engine.Physics.StepCount);
+        engine.AddSystem(new JournalSystem(journal, "physics", () => engine.Physics.StepCount, () => engine.AddSystem(joined, EnginePhase.Physics)), EnginePhase.Physics);
+
+        world.Step(2);
+
+        // Physics has taken its step of each frame before an added system of its phase runs.
+        Assert.Equal(["P.created", "P.enabled", "physics 1", "P.first", "P.tick", "physics 2", "joined 2", "P.tick"], journal);
+    }
+
     private sealed class ThrowingSystem(EnginePhase phase) : IEngineSystem
     {
         public EnginePhase Phase => phase;
@@ -218,5 +232,20 @@ public class LifecycleTests : IDisposable
     private sealed class ThrowingComponent : Component
     {
         protected internal override void Tick() => throw new InvalidOperationException("broken");
+    }
+
+    private sealed class JournalSystem(Journal journal, string name, Func<long> physicsSteps, Action? onFirstStep = null) : IEngineSystem
+    {
+        private Action? firstStep = onFirstStep;
+
+        public EnginePhase Phase => EnginePhase.Physics;
+
+        public void Step(float deltaTime)
+        {
+            journal.Add($"{name} {physicsSteps()}");
+            var once = firstStep;
+            firstStep = null;
+            once?.Invoke();
+        }
     }
 }

@@ -10,7 +10,7 @@ internal sealed class UIScene : IDisposable
 {
     public UIScene(float screenWidth = 1920, float screenHeight = 1080)
     {
-        UI = UISystem.Of(World.Engine);
+        UI = World.Engine.UI;
         UI.ScreenSize = new Vector2(screenWidth, screenHeight);
         World.Step();
     }

@@ -1,10 +1,13 @@
-namespace CornerShop.Platform.Audio;
+using CornerShop.Platform.Audio;
+
+namespace CornerShop.Game.Sounds;
 
 /// <summary>
 /// The game's sounds, drawn by code at start-up: they are short and simple, so a few sine tones with an envelope
 /// (and a little noise for the door) sound right without shipping files. The same name always gives the same samples.
+/// A scene builder registers them once with <see cref="Register"/>.
 /// </summary>
-public static class GeneratedClips
+public static class GameSounds
 {
     /// <summary>Money earned: two bright rising pings.</summary>
     public const string Coin = "Coin";
@@ -23,6 +26,15 @@ public static class GeneratedClips
 
     /// <summary>Every generated clip, in the order Coin, Pop, Door, Click.</summary>
     public static IReadOnlyList<AudioClip> CreateAll() => [CreateCoin(), CreatePop(), CreateDoor(), CreateClick()];
+
+    /// <summary>Adds every generated clip to <paramref name="audio"/>.</summary>
+    public static AudioService Register(AudioService audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        foreach (var clip in CreateAll())
+            audio.Register(clip);
+        return audio;
+    }
 
     private static AudioClip CreateCoin()
     {
