@@ -9,10 +9,11 @@ public static class ScreenLayout
     // The HUD bar's items from the left, each one row high (see HudBar).
     public const float BalanceWidth = 210;
     public const float GemsWidth = 160;
-    public const float IncomeWidth = 250;
-    public const float MiniMissionWidth = 400;
+    public const float IncomeWidth = 290;
+    public const float MiniMissionWidth = 370;
     public const float CounterFontSize = 38;
     public const float HudTextSize = 28;
+    public const float HudButtonTextSize = 26;
     public static readonly Color CounterBack = new(0.08f, 0.1f, 0.14f, 0.55f);
     public static readonly Color CounterTextColor = Color.White;
     public static readonly Color HudBarBack = new(0.08f, 0.1f, 0.14f, 0.3f);

@@ -19,7 +19,7 @@ public sealed class HudBar : Component
     public const float Gap = 8f;
 
     /// <summary>Space between a caption and its button's sides in reference pixels.</summary>
-    public const float CaptionPadding = 18f;
+    public const float CaptionPadding = 14f;
 
     public const float MinButtonWidth = 130f;
 

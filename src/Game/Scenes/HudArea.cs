@@ -57,7 +57,7 @@ public sealed record HudArea(VirtualJoystick Joystick, Text Balance, Text Gems, 
             var (name, caption, key, screen) = buttons[i];
             // Placed and sized by the bar from the caption's width.
             var (button, text) = ScreenKit.Button(hud, name, caption, Vector2.Zero, Vector2.Zero, new Vector2(HudBar.MinButtonWidth, HudBar.RowHeight), ScreenLayout.HudButtonColor, () => open(screen), key);
-            text.fontSize = ScreenLayout.HudTextSize;
+            text.fontSize = ScreenLayout.HudButtonTextSize;
             hudButtons[i] = button;
             layout.buttons.Add(button);
             layout.captions.Add(text);
