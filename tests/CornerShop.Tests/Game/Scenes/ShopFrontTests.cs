@@ -80,9 +80,10 @@ public sealed class ShopFrontTests
                 Assert.True(Inside(ScreenBounds(shop, solid.SceneObject, screen), screen), $"{solid.Name} leaves the view with the shopkeeper at {corner}.");
         }
 
-        // It moves with the shopkeeper where there is room, and never by more than the room's half width.
-        Assert.True(positions.Max(p => p.X) - positions.Min(p => p.X) < 7f);
-        Assert.True(positions.Distinct().Count() > 1 || height == 600, "The camera never moved with the shopkeeper.");
+        // A wide window has room across the shop, a 4:3 one along it: either way the camera moves with the
+        // shopkeeper, though far less than the shopkeeper does.
+        Assert.True(positions.Max(p => p.X) - positions.Min(p => p.X) < 6f);
+        Assert.True(positions.Distinct().Count() > 1, "The camera never moved with the shopkeeper.");
     }
 
     [Theory]
