@@ -87,14 +87,18 @@ public sealed record HudArea(VirtualJoystick Joystick, Text Balance, Text Gems, 
         container.Stretch();
         var o = container.SceneObject;
         var width = ScreenLayout.MiniMissionWidth;
+        // The name across the top; under it the bar and the progress, which the claim button covers once it is done.
         var miniMission = hud.AddComponent(new MiniMissionUI
         {
             container = o,
-            missionTitleText = Label(o, "Title", "", new Vector2(0, 0), new Vector2(12, 4), new Vector2(width - 110, 32), ScreenLayout.HudTextSize - 2, TextAlignment.Left, Color.White),
-            progressText = Label(o, "Progress", "", new Vector2(1, 0), new Vector2(-12, 4), new Vector2(86, 32), ScreenLayout.HudTextSize - 4, TextAlignment.Right, Color.White),
-            progressBar = ScreenKit.Bar(o, "Bar", new Vector2(0, 1), new Vector2(12, -10), new Vector2(width - 24, 16), ScreenLayout.EarningColor),
+            missionTitleText = Label(o, "Title", "", new Vector2(0, 0), new Vector2(12, 2), new Vector2(width - 24, 32), ScreenLayout.HudTextSize - 2, TextAlignment.Left, Color.White),
+            progressText = Label(o, "Progress", "", new Vector2(1, 1), new Vector2(-12, -2), new Vector2(90, 28), ScreenLayout.HudTextSize - 6, TextAlignment.Right, Color.White),
+            progressBar = ScreenKit.Bar(o, "Bar", new Vector2(0, 1), new Vector2(12, -8), new Vector2(width - 130, 14), ScreenLayout.EarningColor),
         });
-        miniMission.claimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(150, HudBar.RowHeight - 10), ScreenLayout.BuyColor, miniMission.OnClaimClicked, "missions.claim").Button;
+        var (claim, claimCaption) = ScreenKit.Button(o, "Claim", "Claim", new Vector2(1, 1), new Vector2(-6, -3), new Vector2(150, 30), ScreenLayout.BuyColor, miniMission.OnClaimClicked, "missions.claim");
+        claimCaption.fontSize = ScreenLayout.HudTextSize - 6;
+        claimCaption.Stretch(2);
+        miniMission.claimButton = claim;
         return (slot, miniMission);
     }
 
