@@ -39,9 +39,13 @@ public sealed class PaymentEffects : Component
     {
         if (wallet is null || checkout is null || checkout.cashierPoints.Count == 0)
             return;
-        var balance = (double)wallet.currentBalance;
-        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick.
-        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && atTill is { IsRemoved: false } payer)
+        // The clamping read: past the largest double the checked conversion throws, and this runs every frame. It
+        // reads a copy, since the read clears an amount below 1 in place.
+        var shown = wallet.currentBalance;
+        var balance = shown.RealValue;
+        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick. A
+        // balance read as the largest double tells nothing of what was paid, so it shows nothing.
+        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && balance < double.MaxValue && atTill is { IsRemoved: false } payer)
             Show(payer.Transform.Position, balance - lastBalance);
         lastBalance = balance;
         atTill = checkout.cashierPoints[0]?.assignedCustomer;

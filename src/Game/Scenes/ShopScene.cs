@@ -116,7 +116,7 @@ public sealed class ShopScene
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
-        var offline = OfflineArea.Build(engine, hud);
+        var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
