@@ -42,13 +42,17 @@ public sealed class ShopFrontTests
         var floor = new List<(string Name, Rect Rect)>();
         foreach (var shelf in world.Scene.FindObjectsOfType<ShelfManager>())
             floor.Add((shelf.Name, ScreenBounds(shop, shelf.SceneObject, screen)));
-        foreach (var spot in world.Scene.FindObjectsOfType<ShelfUnlockSpot>())
+        // Every price spot on the floor, whatever it buys.
+        foreach (var spot in world.Scene.FindObjectsOfType<ShelfUnlockSpot>().Cast<Component>().Concat(world.Scene.FindObjectsOfType<PurchaseSpot>()))
             floor.Add((spot.Name, ScreenBounds(shop, spot.SceneObject, screen)));
-        foreach (var till in world.Scene.Objects.Where(o => o.Transform.Parent is null && o.ActiveSelf && (o.Name.StartsWith("Till", StringComparison.Ordinal) || o.Name.StartsWith("Counter", StringComparison.Ordinal))))
+        foreach (var till in world.Scene.Objects.Where(o => o.Transform.Parent is null && o.ActiveInHierarchy && (o.Name.Contains("Till", StringComparison.Ordinal) || o.Name.Contains("Counter", StringComparison.Ordinal))))
             floor.Add((till.Name, ScreenBounds(shop, till, screen)));
         Assert.Contains(floor, f => f.Name.Contains("Spot", StringComparison.Ordinal));
         Assert.Contains(floor, f => f.Name.StartsWith("Till", StringComparison.Ordinal));
+        Assert.Contains(floor, f => f.Name == "Second Till Spot");
 
+        // Parts that draw nothing (a till's bookkeeping object) have no place on screen.
+        floor.RemoveAll(f => !float.IsFinite(f.Rect.Width));
         foreach (var (name, rect) in floor)
         {
             Assert.True(Inside(rect, screen), $"{name} at {rect} is cut off by the edge of the {width}x{height} screen.");
