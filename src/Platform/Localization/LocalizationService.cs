@@ -24,7 +24,7 @@ namespace CornerShop.Platform.Localization;
 /// A text missing from the selected locale's table shows as its key and logs one warning per key and locale.
 /// <para>
 /// The service is also the UI's <see cref="ITextTranslator"/>: a label whose text the game wrote in the first
-/// locale's words (a text of that table, or one with "{0}" where a number or name stands) shows the selected
+/// locale's words (a text of that table, or one with "{0}", "{1}"... where numbers or names stand) shows the selected
 /// locale's text of the same key, so components that write their own words need no keys of their own.
 /// </para>
 /// </summary>
@@ -42,7 +42,7 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
     private readonly List<LocalizedText> labels = new();
     private int selected;
     private Dictionary<string, string>? keysByText;
-    private List<(string Prefix, string Suffix, string Key)>? patterns;
+    private List<Phrase>? patterns;
 
     /// <summary>Makes the service and starts reading the tables of <paramref name="availableLocales"/>.</summary>
     /// <param name="engine">The engine whose log and settings store the service uses.</param>
@@ -198,11 +198,14 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
         BuildPhrases();
         if (keysByText!.TryGetValue(text, out var key))
             return table.TryGetValue(key, out var found) ? found : text;
-        foreach (var (prefix, suffix, patternKey) in patterns!)
+        foreach (var phrase in patterns!)
         {
-            if (text.Length > prefix.Length + suffix.Length && text.StartsWith(prefix, StringComparison.Ordinal)
-                && text.EndsWith(suffix, StringComparison.Ordinal) && table.TryGetValue(patternKey, out var pattern))
-                return pattern.Replace("{0}", text[prefix.Length..^suffix.Length], StringComparison.Ordinal);
+            if (phrase.TryMatch(text, out var values) && table.TryGetValue(phrase.Key, out var pattern))
+            {
+                for (var i = 0; i < values.Length; i++)
+                    pattern = pattern.Replace("{" + phrase.Places[i] + "}", values[i], StringComparison.Ordinal);
+                return pattern;
+            }
         }
 
         return text;
@@ -211,24 +214,80 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
     /// <inheritdoc />
     public void Step(float deltaTime) => Poll();
 
-    // The first locale's texts, by which the game's own words are recognised; the longest patterns are tried first,
-    // so "Sell {0} energy pills" wins over a shorter one that also matches.
+    // The first locale's texts, by which the game's own words are recognised; the patterns with the most words of
+    // their own are tried first, so "Sell {0} energy pills" wins over a shorter one that also matches.
     private void BuildPhrases()
     {
         if (keysByText is not null)
             return;
         keysByText = new Dictionary<string, string>(StringComparer.Ordinal);
-        patterns = new List<(string, string, string)>();
+        patterns = new List<Phrase>();
         foreach (var (key, value) in tables[0])
         {
-            var place = value.IndexOf("{0}", StringComparison.Ordinal);
-            if (place < 0)
+            if (!value.Contains('{', StringComparison.Ordinal))
                 keysByText.TryAdd(value, key);
-            else if (value.IndexOf("{0}", place + 3, StringComparison.Ordinal) < 0 && value.IndexOf("{1}", StringComparison.Ordinal) < 0)
-                patterns.Add((value[..place], value[(place + 3)..], key));
+            else if (Phrase.TryParse(key, value) is { } phrase)
+                patterns.Add(phrase);
         }
 
-        patterns.Sort((a, b) => (b.Prefix.Length + b.Suffix.Length).CompareTo(a.Prefix.Length + a.Suffix.Length));
+        patterns.Sort((a, b) => b.LiteralLength.CompareTo(a.LiteralLength));
+    }
+
+    /// <summary>
+    /// A text of the first locale with places ("{0}", "{1}"...) between its words. Each place is filled by at least
+    /// one character; a pattern with two places side by side, or with fewer than four characters of its own, is no
+    /// pattern, since it would match texts it never wrote.
+    /// </summary>
+    private sealed record Phrase(string Key, string[] Literals, int[] Places, int LiteralLength)
+    {
+        public static Phrase? TryParse(string key, string value)
+        {
+            var literals = new List<string>();
+            var places = new List<int>();
+            var start = 0;
+            for (var i = 0; i < value.Length; i++)
+            {
+                if (value[i] != '{' || i + 2 >= value.Length || !char.IsAsciiDigit(value[i + 1]) || value[i + 2] != '}')
+                    continue;
+                var place = value[i + 1] - '0';
+                if (places.Contains(place))
+                    return null;
+                literals.Add(value[start..i]);
+                places.Add(place);
+                start = i + 3;
+                i += 2;
+            }
+
+            literals.Add(value[start..]);
+            var length = literals.Sum(l => l.Length);
+            if (places.Count == 0 || length < 4 || literals.Skip(1).SkipLast(1).Any(l => l.Length == 0))
+                return null;
+            return new Phrase(key, literals.ToArray(), places.ToArray(), length);
+        }
+
+        public bool TryMatch(string text, out string[] values)
+        {
+            values = [];
+            var last = Literals[^1];
+            if (!text.StartsWith(Literals[0], StringComparison.Ordinal) || !text.EndsWith(last, StringComparison.Ordinal))
+                return false;
+            var found = new string[Places.Length];
+            var at = Literals[0].Length;
+            var end = text.Length - last.Length;
+            for (var i = 0; i < Places.Length; i++)
+            {
+                if (at + 1 > end)
+                    return false;
+                var next = i + 1 < Places.Length ? text.IndexOf(Literals[i + 1], at + 1, StringComparison.Ordinal) : end;
+                if (next < at + 1 || next > end)
+                    return false;
+                found[i] = text[at..next];
+                at = next + (i + 1 < Places.Length ? Literals[i + 1].Length : 0);
+            }
+
+            values = found;
+            return true;
+        }
     }
 
     internal void Register(LocalizedText label)

@@ -141,6 +141,9 @@ public sealed class ShopFrontTests
     [InlineData("es", "Shirt", "Camiseta")]
     [InlineData("en", "4.20 Speed", "4.20 Speed")]
     [InlineData("de", "1.5K", "1.5K")]
+    [InlineData("de", "You've been away for: 4h 31m, but your factories only operated for 2h", "Du warst 4 Std. 31 Min. weg, aber deine Läden liefen nur 2 Std.")]
+    [InlineData("fr", "Sell  items", "Sell  items")]
+    [InlineData("es", "Sell 5 items now", "Sell 5 items now")]
     public void GameWrittenTexts_ShowInTheChosenLanguage_WhileTheLabelKeepsTheGamesWords(string code, string written, string shown)
     {
         using var world = new TestWorld();

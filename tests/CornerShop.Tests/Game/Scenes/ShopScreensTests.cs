@@ -130,7 +130,7 @@ public sealed class ShopScreensTests : IDisposable
         string[] written =
         [
             string.Format(System.Globalization.CultureInfo.InvariantCulture, new CornerShop.Game.Progression.IncomeLabel().format, "1.2K"),
-            "Claim", "4.20 Speed", "10 Capacity", "x1.00 Income", "10 Gems", "3 Gems", "Shirt", "Hair", "10x for 10", "5x for 5",
+            "Claim", "4.20 Speed", "10 Capacity", "x1.00 Income", "10 Gems", "3 Gems", "Shirt", "Hair", "10x for 10", "5x for 5", "You've been away for: 4h 31m, but your factories only operated for 2h",
             CornerShop.Game.FrontEnd.SettingPanel.DefaultSubject, "What happened?", "Age",
             .. CornerShop.Game.Progression.MissionCatalogue.CreateShipped().SelectMany(m => new[] { m.missionName, m.description }),
         ];
