@@ -134,7 +134,7 @@ public sealed class ShopScene
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
-        var camera = CameraArea.Build(scene, shopkeeper);
+        var camera = CameraArea.Build(scene, shopkeeper, hud);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         // Before the links, which count every till of the scene for the most the shop can bill a minute.
