@@ -22,6 +22,9 @@ namespace CornerShop.Game.Scenes;
 /// <param name="ClosingWall">The stretch of the shop's left wall that goes when the room is bought.</param>
 public sealed record ExpansionArea(SceneObject Room, ShelfUnlockSpot Spot, Transform StandPoint, SceneObject ClosingWall)
 {
+    /// <summary>The room's solids the camera frames once the room is open, beside the shop's own.</summary>
+    public static readonly string[] FramedSolids = ["Expansion Floor", "Expansion Back Wall", "Expansion Left Wall"];
+
     /// <summary>The room has been bought (in this run or an earlier one) and stands open.</summary>
     public bool IsOpen => Room.ActiveSelf;
 
@@ -38,6 +41,12 @@ public sealed record ExpansionArea(SceneObject Room, ShelfUnlockSpot Spot, Trans
         var scene = engine.Scene;
         var root = Root(scene, "Expansion", Vector3.Zero);
         BuildRoom(root);
+        // Once open, the room is part of the shop the camera keeps in view; while hidden it is left out of the framing.
+        foreach (var name in FramedSolids)
+        {
+            if (root.Transform.Find(name)?.SceneObject.GetComponent<MeshRenderer>() is { } solid)
+                camera.Control.framed.Add(solid);
+        }
 
         // The room's shelves and the unlock spots in it show with the room.
         foreach (var shelf in shelves.All)

@@ -60,17 +60,22 @@ public sealed class ShopFrontTests
                 Assert.False(Overlaps(rect, hudRect), $"The HUD's {widget} at {hudRect} covers {name} at {rect} ({width}x{height}, {code}).");
         }
 
-        foreach (var solid in shop.Camera.Control.framed)
+        foreach (var solid in shop.Camera.Control.framed.Where(s => s.IsActiveAndEnabled))
             Assert.True(Inside(ScreenBounds(shop, solid.SceneObject, screen), screen), $"{solid.Name} is not wholly in view at {width}x{height}.");
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void Camera_FollowsTheShopkeeper_OnlyAsFarAsTheShopStaysInView(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(800, 600, true)]
+    public void Camera_FollowsTheShopkeeper_OnlyAsFarAsTheShopStaysInView(int width, int height, bool roomBesideOpen)
     {
         using var world = new TestWorld();
+        if (roomBesideOpen)
+            world.Settings.SetInt("Expansion_Unlocked", 1);
         var shop = Start(world, new Vector2(width, height), "en");
+        Assert.Equal(roomBesideOpen, shop.Camera.Control.framed.Any(s => s.IsActiveAndEnabled && s.Name.StartsWith("Expansion", StringComparison.Ordinal)));
         var screen = new Rect(0, 0, width, height);
         var camera = shop.Camera.Camera.Transform;
         var keeper = shop.Shopkeeper.Object.Transform;
@@ -80,7 +85,7 @@ public sealed class ShopFrontTests
             keeper.Position = corner;
             world.Step(2);
             positions.Add(camera.Position);
-            foreach (var solid in shop.Camera.Control.framed)
+            foreach (var solid in shop.Camera.Control.framed.Where(s => s.IsActiveAndEnabled))
                 Assert.True(Inside(ScreenBounds(shop, solid.SceneObject, screen), screen), $"{solid.Name} leaves the view with the shopkeeper at {corner}.");
         }
 
