@@ -43,7 +43,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineServices services)
     {
         Log = services.Log;
-        Settings = new WatchedSettingsStore(services.Settings);
+        Settings = new WatchedSettingsStore(services.Settings, Log);
         Clock = services.Clock;
         Random = services.Random;
         AppInfo = services.AppInfo;

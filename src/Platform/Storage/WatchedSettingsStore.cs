@@ -1,3 +1,5 @@
+using CornerShop.Platform.Logging;
+
 namespace CornerShop.Platform.Storage;
 
 /// <summary>
@@ -8,14 +10,22 @@ namespace CornerShop.Platform.Storage;
 public sealed class WatchedSettingsStore : ISettingsStore
 {
     private readonly ISettingsStore inner;
+    private readonly Log log;
 
     /// <param name="inner">The store that keeps the values.</param>
-    public WatchedSettingsStore(ISettingsStore inner) => this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
+    /// <param name="log">Where a listener that fails is reported.</param>
+    public WatchedSettingsStore(ISettingsStore inner, Log log)
+    {
+        this.inner = inner ?? throw new ArgumentNullException(nameof(inner));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+    }
 
     /// <summary>
     /// Raised after <see cref="SetInt"/> or <see cref="DeleteKey"/> changed the integer under a key: the key, the
     /// integer it held before and the one it holds now (a missing key or one holding text counts as 0). Raised
-    /// inside the write, on the caller's thread; a write of the value the key already held raises nothing.
+    /// inside the write, on the caller's thread; a write of the value the key already held raises nothing. A listener
+    /// that throws is written to the log as an error and the write goes on: the writer may be halfway through a
+    /// purchase, and must get to take it back if the payment fails.
     /// </summary>
     public event Action<string, int, int>? IntChanged;
 
@@ -55,9 +65,20 @@ public sealed class WatchedSettingsStore : ISettingsStore
 
     public void Save() => inner.Save();
 
-    private static void Report(Action<string, int, int> changed, string key, int before, int after)
+    private void Report(Action<string, int, int> changed, string key, int before, int after)
     {
-        if (before != after)
-            changed(key, before, after);
+        if (before == after)
+            return;
+        foreach (var listener in changed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, int, int>)listener)(key, before, after);
+            }
+            catch (Exception e)
+            {
+                log.Error($"A listener to the settings key {key} failed: {e}");
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
 
 namespace CornerShop.Tests.Platform.Storage;
@@ -21,7 +22,7 @@ public sealed class WatchedSettingsStoreTests
     public void IntChanged_ReportsEveryIntegerThatChanged_AndNoWriteThatKeptIt(string writes, string expected)
     {
         var inner = new MemorySettingsStore();
-        var store = new WatchedSettingsStore(inner);
+        var store = new WatchedSettingsStore(inner, new Log(new LogRecorder()));
         var reports = new List<string>();
         store.IntChanged += (key, before, after) => reports.Add($"{key} {before}->{after}");
 
@@ -43,7 +44,7 @@ public sealed class WatchedSettingsStoreTests
     public void Store_PassesEveryValueAndSaveThrough_WithOrWithoutListeners()
     {
         var inner = new MemorySettingsStore();
-        var store = new WatchedSettingsStore(inner);
+        var store = new WatchedSettingsStore(inner, new Log(new LogRecorder()));
         store.SetInt("Quiet", 3);
         store.IntChanged += (_, _, _) => { };
         store.SetInt("Level", 2);
@@ -55,5 +56,23 @@ public sealed class WatchedSettingsStoreTests
         Assert.Equal("Ann", inner.GetString("Name"));
         Assert.True(store.HasKey("Name"));
         Assert.Equal(1, inner.SaveCount);
+    }
+
+    [Fact]
+    public void Listener_ThatThrows_IsLogged_AndNeitherTheWriteNorTheOtherListenersAreStopped()
+    {
+        var recorder = new LogRecorder();
+        var inner = new MemorySettingsStore();
+        var store = new WatchedSettingsStore(inner, new Log(recorder));
+        var heard = new List<string>();
+        store.IntChanged += (_, _, _) => throw new InvalidOperationException("broken listener");
+        store.IntChanged += (key, _, after) => heard.Add($"{key} {after}");
+
+        store.SetInt("SpeedUpgradeLevel", 1);
+        store.SetInt("SpeedUpgradeLevel", 0);
+
+        Assert.Equal(0, inner.GetInt("SpeedUpgradeLevel", -1));
+        Assert.Equal(["SpeedUpgradeLevel 1", "SpeedUpgradeLevel 0"], heard);
+        Assert.Equal(2, recorder.At(LogLevel.Error).Count(m => m.StartsWith("A listener to the settings key SpeedUpgradeLevel failed:", StringComparison.Ordinal)));
     }
 }
