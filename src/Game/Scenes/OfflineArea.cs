@@ -59,7 +59,7 @@ public sealed record OfflineArea(SceneObject Screen, OfflineRewardPanel Panel, B
     {
         // The box grows by the row, below the three tracks.
         var boxPanel = upgrades.Screen.Transform.Find("Upgrade Screen Box")!.SceneObject.GetComponent<Panel>()!;
-        boxPanel.sizeDelta = ScreenLayout.UpgradeBox + new Vector2(0, 110);
+        boxPanel.sizeDelta = ScreenLayout.UpgradeBox + new Vector2(0, ScreenLayout.UpgradeManagerRowHeight);
         var row = boxPanel.SceneObject.CreateChild("Offline Manager Row").AddComponent(new Panel { color = ScreenLayout.CardColor });
         row.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(ScreenLayout.UpgradeBox.X - 80, 90));
         Label(row.SceneObject, "Name", "Offline manager: time away pays up to 10 hours", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(620, 80), ScreenLayout.BodySize - 6, TextAlignment.Left, key: "offline.manager");

@@ -52,6 +52,9 @@ public sealed class Customer : Component, ITriggerHandler
 
     public Transform? lookTarget;
 
+    /// <summary>The shop's lines when it has more than one: the customer joins the shorter. Unset, it joins <see cref="cashierManager"/>.</summary>
+    public CheckoutLines? checkoutLines;
+
     // Set once the customer has asked the checkout for a place: from then on it is in the line or the
     // overflow queue, and a second item taken from afar would ask for a second place.
     private bool joinedCheckout;
@@ -353,6 +356,8 @@ public sealed class Customer : Component, ITriggerHandler
 
     private void MoveToCashier()
     {
+        if (checkoutLines is not null)
+            cashierManager = checkoutLines.Shortest(cashierManager);
         if (cashierManager is null)
         {
             Log.Error("CashierManager is not assigned or found.");

@@ -28,12 +28,13 @@ public sealed class ShopProgressStartTests
             var shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
             world.Step();
 
-            // 18 for an energy pill, 5x at the top of the earning track, one till billing a customer every 3 seconds.
-            double most = ShopEconomy.EnergyPillPrice * ShopEconomy.MaxEarning * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
+            // 18 for an energy pill, 5x at the top of the earning track, two tills (the second one the shop sells
+            // counts from the start) each billing a customer every 3 seconds.
+            double most = ShopEconomy.EnergyPillPrice * ShopEconomy.MaxEarning * 2 * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
             Assert.Equal(most, shop.Hud.Income.MaxIncomePerMinute);
             Assert.True(world.Recorder.Contains(LogLevel.Warning, $"The stored IncomePerMinute \"1e300\" is more than the shop can earn in a minute; {most} is used"));
             Assert.True(shop.Offline.Screen.ActiveSelf);
-            Assert.Equal(" 5.4K ", shop.Offline.Panel.rewardText!.text);
+            Assert.Equal(" 10.8K ", shop.Offline.Panel.rewardText!.text);
         });
     }
 

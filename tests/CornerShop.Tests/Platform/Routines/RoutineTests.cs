@@ -7,7 +7,7 @@ using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Platform.Routines;
 
-public class RoutineTests
+public sealed class RoutineTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly Journal journal = new();
@@ -18,6 +18,8 @@ public class RoutineTests
         owner = world.Scene.CreateObject("Owner").AddComponent<ProbeComponent>();
         world.Step();
     }
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Start_RunsTheFirstStepInsideTheCaller()
