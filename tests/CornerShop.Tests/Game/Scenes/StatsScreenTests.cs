@@ -57,6 +57,18 @@ public sealed class StatsScreenTests : IDisposable
         Assert.StartsWith("Speed level 1: customers a minute 0, income a minute 0;", Label("Last Purchase"));
     }
 
+    [Fact]
+    public void EveryTill_CountsItsCustomers_TheSecondOneBeforeItIsBought()
+    {
+        // The tills' other listeners show the payment over the customer who paid.
+        var customer = world.Scene.CreateObject("Shopper").AddComponent(new CornerShop.Game.ShopFloor.Customer());
+        var bill = new CornerShop.Game.ShopFloor.CustomerBill(customer, default, 30);
+        shop.Checkout.Cashier.ReportBilled(bill);
+        shop.SecondTill.Cashier.ReportBilled(bill);
+
+        Assert.Equal(2, shop.Stats.Stats.CustomersThisSession);
+    }
+
     private string Label(string name) =>
         shop.Stats.Screen.GetComponentsInChildren<Text>().Single(t => t.Name == name).text;
 }
