@@ -19,6 +19,11 @@ public sealed class StatsPanel : Component
     /// <summary>The value the chart's top edge stands for.</summary>
     public Text? chartTopText;
 
+    /// <summary>The first and the last minute the chart shows, under its left and right ends.</summary>
+    public Text? chartFirstText;
+
+    public Text? chartLastText;
+
     /// <summary>Shown over the chart until the first whole minute is over.</summary>
     public Text? chartEmptyText;
 
@@ -64,6 +69,8 @@ public sealed class StatsPanel : Component
         }
 
         chartTopText?.text = minutes.Count == 0 || chart is null ? "" : Money(chart.Top);
+        chartFirstText?.text = minutes.Count == 0 ? "" : texts.Format("stats.minute", 1);
+        chartLastText?.text = minutes.Count < 2 ? "" : texts.Format("stats.minute", minutes.Count);
         chartEmptyText?.SceneObject.SetActive(minutes.Count == 0);
         sessionText?.text = texts.Format("stats.served_session", stats.CustomersThisSession);
         totalText?.text = texts.Format("stats.served_total", stats.CustomersInAll);

@@ -33,6 +33,8 @@ public sealed record StatsArea(SceneObject Screen, SessionStats Stats, StatsPane
         var chart = b.CreateChild("Chart").AddComponent(new LineChart { lineColor = ScreenLayout.EarningLine, lineWidth = 5 });
         chart.Stretch(24);
         var top = Label(b, "Chart Top", "", new Vector2(0, 0), new Vector2(10, 4), new Vector2(300, 34), ScreenLayout.BodySize - 10, TextAlignment.TopLeft, Color.White);
+        var first = Label(b, "Chart First", "", new Vector2(0, 1), new Vector2(10, -2), new Vector2(300, 30), ScreenLayout.BodySize - 12, TextAlignment.BottomLeft, Color.White);
+        var last = Label(b, "Chart Last", "", new Vector2(1, 1), new Vector2(-10, -2), new Vector2(300, 30), ScreenLayout.BodySize - 12, TextAlignment.BottomRight, Color.White);
         var empty = Label(b, "Chart Empty", "The chart starts after the first whole minute", new Vector2(0.5f), Vector2.Zero, new Vector2(width - 60, 60), ScreenLayout.BodySize, TextAlignment.Center, Color.White, key: "stats.chart_empty");
 
         var y = 160 + ScreenLayout.StatsChartHeight + 30;
@@ -55,6 +57,8 @@ public sealed record StatsArea(SceneObject Screen, SessionStats Stats, StatsPane
             stats = stats,
             chart = chart,
             chartTopText = top,
+            chartFirstText = first,
+            chartLastText = last,
             chartEmptyText = empty,
             sessionText = session,
             totalText = total,
