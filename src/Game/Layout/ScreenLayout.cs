@@ -58,6 +58,10 @@ public static class ScreenLayout
 
     public static readonly Color RestockColor = Color.FromHex("8E5BB5");
     public static readonly Color AdvertisingColor = Color.FromHex("D04F6A");
+
+    // The helper's two rows wear its shirt's orange, one darker, so they read as the helper's.
+    public static readonly Color HelperSpeedColor = Color.FromHex("EE7F2D");
+    public static readonly Color HelperCapacityColor = Color.FromHex("B85A16");
     public static readonly Vector2 MissionsBox = new(1500, 760);
     public static readonly Vector2 OfflineBox = new(1000, 640);
     public static readonly Vector2 RewardChoiceBox = new(860, 460);

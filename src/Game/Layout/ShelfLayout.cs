@@ -55,6 +55,12 @@ public static class ShelfLayout
     /// <summary>Distance from a shelf's centre line to where the shopkeeper stands to use it (in front of a stock shelf, behind a display shelf).</summary>
     public const float KeeperReach = 1.15f;
 
+    /// <summary>
+    /// How far along a shelf from the shopkeeper's place the helper stands and waits: beside the shopkeeper, both
+    /// bodies inside the shelf's volume and clear of each other, so two carriers can work one shelf at once.
+    /// </summary>
+    public const float HelperAlongside = 1.0f;
+
     /// <summary>Distance from a shelf's centre line to where the shopkeeper waits, its body clear of the shelf's volume, for goods or room to come.</summary>
     public const float WaitReach = 1.8f;
 

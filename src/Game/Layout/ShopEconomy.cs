@@ -71,6 +71,21 @@ public static class ShopEconomy
         ["EnergyPill Display Shelf 2"] = 3000,
     };
 
+    // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than
+    // the shopkeeper (it is a help, not a second player), and its tracks end a little short of the shopkeeper's top,
+    // so the player's own upgrades stay worth having.
+    public const double HelperHirePrice = 5000;
+    public const double HelperBaseSpeed = 3;
+    public const double HelperMaxSpeed = 6;
+    public const int HelperSpeedLevels = 10;
+    public const double HelperSpeedStartPrice = 1500;
+    public const float HelperSpeedPriceFactor = 1.25f;
+    public const int HelperBaseCapacity = 6;
+    public const int HelperMaxCapacity = 16;
+    public const int HelperCapacityLevels = HelperMaxCapacity - HelperBaseCapacity;
+    public const double HelperCapacityStartPrice = 1800;
+    public const float HelperCapacityPriceFactor = 1.25f;
+
     // Gems come only from mission rewards (1 to 5 a mission), so a gem price is a few missions' worth.
     public const int DoubleRewardGemPrice = 5;
     public const int CompleteNowGemPrice = 10;

@@ -92,6 +92,9 @@ public sealed class ShopScene
 
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
+    /// <summary>The helper to hire and its hire spot.</summary>
+    public HelperArea Helper { get; private init; } = null!;
+
     public NavSurface Surface { get; private set; } = null!;
 
     /// <summary>Builds the shop into <paramref name="engine"/>'s scene, which must not be loaded yet, then loads it and bakes the walkable surface.</summary>
@@ -136,6 +139,7 @@ public sealed class ShopScene
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
+        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
 
         shop = new ShopScene(engine)
         {
@@ -161,6 +165,7 @@ public sealed class ShopScene
             Growth = growth,
             SecondTill = secondTill,
             Autopilot = autopilot,
+            Helper = helper,
         };
 
         scene.Load();
