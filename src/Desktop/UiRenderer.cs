@@ -199,7 +199,7 @@ public sealed class UiRenderer : IDisposable
         var size = TextPainter.DrawnSize(field.fontSize * scale);
         var padding = MathF.Max(4, 12 * scale);
         var text = field.text ?? "";
-        var shown = text.Length > 0 ? text : field.placeholder;
+        var shown = text.Length > 0 ? text : field.ShownPlaceholder;
         var color = text.Length > 0 ? field.textColor.ToRaylib() : field.placeholderColor.ToRaylib();
         var caretX = TextPainter.Measure(text[..field.CaretPosition], size).X;
         // Keep the caret in view: a text longer than the field scrolls left.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Game.Sounds;
 using CornerShop.Game.Sprites;
 using CornerShop.Platform;
@@ -84,6 +85,12 @@ public sealed class ShopScene
 
     public EconomyArea Economy { get; private init; } = null!;
 
+    /// <summary>The room beside the shop with the third kind of goods, bought as the expansion.</summary>
+    public ExpansionArea Expansion { get; private init; } = null!;
+
+    /// <summary>The floor inside the walls as it stands now (it grows when the expansion opens), for a camera that keeps it in view.</summary>
+    public FloorBounds FloorBounds => Expansion.FloorBounds;
+
     public ProgressLinks Links { get; private init; } = null!;
 
     public GrowthLinks Growth { get; private init; } = null!;
@@ -131,15 +138,17 @@ public sealed class ShopScene
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
-        var camera = CameraArea.Build(scene, shopkeeper);
+        var camera = CameraArea.Build(scene, shopkeeper, hud);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         // Before the links, which count every till of the scene for the most the shop can bill a minute.
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
-        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
+        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions, secondTill);
         var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
+        var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
 
         shop = new ShopScene(engine)
         {
@@ -161,6 +170,7 @@ public sealed class ShopScene
             Camera = camera,
             Customization = customization,
             Economy = economy,
+            Expansion = expansion,
             Links = links,
             Growth = growth,
             SecondTill = secondTill,
@@ -168,8 +178,12 @@ public sealed class ShopScene
             Helper = helper,
         };
 
+        // Once the room beside the shop is bought, its wall is gone and the surface must reach in there.
+        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
+        expansion.Spot.ShelfUnlocked += _ => rebake.Request();
+
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves, secondTill);
+        shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
         return shop;
     }
 
@@ -203,9 +217,9 @@ public sealed class ShopScene
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
     /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
     /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
-    /// once it is bought.
+    /// once it is bought. The surface covers the room beside the shop only while that room is open.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         engine.Physics.GetStaticObstacleBounds(boxes);
@@ -223,6 +237,6 @@ public sealed class ShopScene
         if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
             obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
-        return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }
 }
