@@ -65,5 +65,8 @@ public static class ScreenLayout
     public static readonly Vector2 AgeBox = new(900, 520);
     public static readonly Vector2 SettingsBox = new(1500, 800);
     public static readonly Vector2 CustomizeBox = new(720, 860);
+    public static readonly Vector2 StatsBox = new(1500, 900);
+    public const float StatsChartHeight = 360;
+    public static readonly Color EarningLine = Color.FromHex("6FE39A");
     public static readonly Color Loading = Color.FromHex("2F5D62");
 }

@@ -50,6 +50,7 @@ public sealed record HudArea(VirtualJoystick Joystick, Text Balance, Text Gems, 
             ("Missions Button", "Missions", "missions.title", ShopScene.MissionsScreenName),
             ("Settings Button", "Settings", "settings.title", ShopScene.SettingsScreenName),
             ("Customize Button", "Customize", "customize.title", ShopScene.CustomizeScreenName),
+            ("Stats Button", "Stats", "stats.button", ShopScene.StatsScreenName),
         };
         var hudButtons = new Button[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)

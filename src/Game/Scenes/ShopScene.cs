@@ -39,11 +39,12 @@ public sealed class ShopScene
     public const string MissionsScreenName = "missions";
     public const string SettingsScreenName = "settings";
     public const string CustomizeScreenName = "customize";
+    public const string StatsScreenName = "stats";
 
     private ShopScene(Engine engine) => Engine = engine;
 
     /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
-    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName];
+    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName, StatsScreenName];
 
     public Engine Engine { get; }
 
@@ -68,6 +69,8 @@ public sealed class ShopScene
     public MissionsArea Missions { get; private init; } = null!;
 
     public SettingsArea Settings { get; private init; } = null!;
+
+    public StatsArea Stats { get; private init; } = null!;
 
     public OfflineArea Offline { get; private init; } = null!;
 
@@ -129,6 +132,7 @@ public sealed class ShopScene
         var upgrades = UpgradesArea.Build(engine);
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
+        var stats = StatsArea.Build(engine, hud);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
         var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
@@ -159,6 +163,7 @@ public sealed class ShopScene
             Upgrades = upgrades,
             Missions = missions,
             Settings = settings,
+            Stats = stats,
             Offline = offline,
             StartUp = startUp,
             Shopkeeper = shopkeeper,
@@ -199,6 +204,9 @@ public sealed class ShopScene
                 break;
             case CustomizeScreenName:
                 Customization.Screen.SetActive(true);
+                break;
+            case StatsScreenName:
+                Stats.Screen.SetActive(true);
                 break;
             default:
                 throw new ArgumentException($"The shop has no screen named '{screen}'.", nameof(screen));

@@ -151,6 +151,12 @@ public sealed class LocalizationService : IEngineSystem, ITextTranslator
     /// </summary>
     public string GetText(string? key) => TryGetText(key, out var text) ? text : key ?? "";
 
+    /// <summary>
+    /// True when the selected locale's table has a text for <paramref name="key"/>; false, without a warning, when it
+    /// has none or the tables are not in yet. For texts the game may or may not have, with a fallback of its own.
+    /// </summary>
+    public bool HasText(string? key) => !string.IsNullOrEmpty(key) && Poll() && tables[selected].ContainsKey(key);
+
     /// <summary>The text of <paramref name="key"/> in the selected locale; false (and one warning) when the table has none.</summary>
     public bool TryGetText(string? key, out string text)
     {

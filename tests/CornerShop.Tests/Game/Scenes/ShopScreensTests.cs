@@ -33,6 +33,7 @@ public sealed class ShopScreensTests : IDisposable
         { "Missions Button", "Missions Screen" },
         { "Settings Button", "Settings Screen" },
         { "Customize Button", "Customize Screen" },
+        { "Stats Button", "Stats Screen" },
     };
 
     [Theory]
