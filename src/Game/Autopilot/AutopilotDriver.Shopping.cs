@@ -81,6 +81,14 @@ public sealed partial class AutopilotDriver
     /// <summary>The thing it saved for at its last look at the shop; null when nothing was for sale.</summary>
     public AutopilotPurchase? SavingFor { get; private set; }
 
+    bool ICarrierErrands.TryStartErrand(CarryingBrain carrying, NavSurface surface)
+    {
+        spotTarget = null;
+        return StartShopping(surface);
+    }
+
+    bool ICarrierErrands.StandOnErrand(CarryingBrain carrying) => StandOnSpot();
+
     /// <summary>
     /// Starts an errand when one is due: claiming missions when one is done (or it is time to look), buying the
     /// thing saved for when the balance holds its price. True when it started one; the shelves wait meanwhile.
@@ -102,7 +110,7 @@ public sealed partial class AutopilotDriver
         if (wanted.standPoint is { } stand)
         {
             spotTarget = wanted;
-            StartWalking(surface, stand.Position);
+            brain.StartErrandWalk(surface, stand.Position);
             return true;
         }
 
@@ -117,19 +125,16 @@ public sealed partial class AutopilotDriver
     private static bool CanPay(double price) =>
         EconomyManager.instance is { } wallet && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
-    /// <summary>On the spot: stands still until the thing is bought, or gives up for now and comes back later.</summary>
-    private void StandOnSpot()
+    /// <summary>On the spot: stands still until the thing is bought, or gives up for now and comes back later; false once it is done there.</summary>
+    private bool StandOnSpot()
     {
-        if (spotTarget!.Price is null)
+        if (spotTarget?.Price is null || brain.SinceChange >= SpotPatience)
         {
             spotTarget = null;
-            Phase = AutopilotPhase.Choosing;
+            return false;
         }
-        else if (sinceChange >= SpotPatience)
-        {
-            spotTarget = null;
-            Phase = AutopilotPhase.Choosing;
-        }
+
+        return true;
     }
 
     private void Begin(Errand kind, Button? buy)
@@ -138,7 +143,7 @@ public sealed partial class AutopilotDriver
         errandStep = 0;
         errandBuy = buy;
         untilNextPress = PressPause;
-        Steer(Vector2.Zero);
+        brain.Steer(Vector2.Zero);
     }
 
     /// <summary>Goes on with the errand under way, one press per pause; true while there is one.</summary>

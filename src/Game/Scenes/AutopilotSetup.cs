@@ -52,8 +52,7 @@ internal static class AutopilotSetup
         driver.claim1x = missions.Claim1x;
         driver.miniClaim = hud.MiniMission.claimButton;
 
-        driver.stackPoints.AddRange(shopkeeper.CondomStackPoints);
-        driver.stackPoints.AddRange(shopkeeper.EnergyPillStackPoints);
+        driver.stackPoints.AddRange(shopkeeper.AllStackPoints);
         var autopilot = scene.CreateObject("Autopilot").AddComponent(driver);
         autopilot.Enabled = on;
         return autopilot;

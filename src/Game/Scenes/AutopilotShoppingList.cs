@@ -14,7 +14,7 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 internal static class AutopilotShoppingList
 {
-    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades, SecondTillArea secondTill, GameManager prices)
+    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades, SecondTillArea secondTill, HelperArea helper, ExpansionArea expansion, GameManager prices)
     {
         var panel = upgrades.Manager;
         var list = new List<AutopilotPurchase>
@@ -57,22 +57,35 @@ internal static class AutopilotShoppingList
                 : Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => prices.GetItemPrice(plan.ObjectType) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals));
         }
 
+        // The room opens a kind of goods with a display shelf of its own, dearer than the goods the shop had.
+        list.Add(Unlock(expansion.Spot, expansion.StandPoint, () => RoomTakings(shelves, prices) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals));
+
         // Faster restocking brings in more goods by the share its level adds; advertising more customers the same way.
-        list.Add(Track(upgrades.Restock, ShopBottleneck.Supply));
-        list.Add(Track(upgrades.Advertising, ShopBottleneck.Arrivals));
+        list.Add(Track(upgrades.Restock, () => true, 1, ShopBottleneck.Supply));
+        list.Add(Track(upgrades.Advertising, () => true, 1, ShopBottleneck.Arrivals));
         // A second line bills as many again as the first.
         list.Add(Spot(secondTill.Spot, secondTill.Spot.Transform, () => 1, ShopBottleneck.Checkout));
+        // A helper carries about as much again as the shopkeeper does; its own levels then add to its half of the carrying.
+        list.Add(Spot(helper.Spot, helper.Spot.Transform, () => 1, ShopBottleneck.Carrying));
+        list.Add(Track(helper.Speed, () => helper.Spot.IsBought, HelperShare, ShopBottleneck.Carrying));
+        list.Add(Track(helper.Capacity, () => helper.Spot.IsBought, HelperShare, ShopBottleneck.Carrying));
         return list;
     }
 
-    /// <summary>A level track of the upgrade screen whose value is what it adds to the bottleneck it eases.</summary>
-    private static AutopilotPurchase Track(UpgradeTrack track, params ShopBottleneck[] relieves) => new()
+    // The helper's share of the carrying, once hired, which its own levels raise.
+    private const double HelperShare = 0.5;
+
+    /// <summary>
+    /// A level track of the upgrade screen, for sale while <paramref name="shown"/> (its row is on the screen); its worth
+    /// is the share its next level adds to its value, times the <paramref name="share"/> of the bottleneck that value moves.
+    /// </summary>
+    private static AutopilotPurchase Track(UpgradeTrack track, Func<bool> shown, double share, params ShopBottleneck[] relieves) => new()
     {
         name = track.id,
         buyButton = track.buyButton,
-        nextPrice = () => track.IsMaxed ? null : track.Price.RealValue,
+        nextPrice = () => track.IsMaxed || !shown() ? null : track.Price.RealValue,
         relieves = relieves,
-        gain = () => track.Value > 0 ? (track.Derived(track.level + 1) - track.Value) / track.Value : 0,
+        gain = () => track.Value > 0 ? share * (track.Derived(track.level + 1) - track.Value) / track.Value : 0,
     };
 
     /// <summary>A thing bought once on a floor spot, for sale while the spot is on the floor and the thing not bought.</summary>
@@ -99,6 +112,19 @@ internal static class AutopilotShoppingList
         }
 
         return Math.Max(1, takings);
+    }
+
+    /// <summary>What the display shelves the room opens with would bring a round of customers.</summary>
+    private static double RoomTakings(ShelvesArea shelves, GameManager prices)
+    {
+        double takings = 0;
+        foreach (var shelf in shelves.All)
+        {
+            if (!shelf.Plan.IsStock && shelf.Plan.OpenedBy == ShelfLayout.Expansion)
+                takings += prices.GetItemPrice(shelf.Plan.ObjectType);
+        }
+
+        return takings;
     }
 
     /// <summary>The share of the takings that goods of <paramref name="objectType"/> bring.</summary>

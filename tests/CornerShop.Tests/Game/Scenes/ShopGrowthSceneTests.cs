@@ -132,13 +132,15 @@ public sealed class ShopGrowthSceneTests
         world.Settings.SetInt("CarryingLevel", 2);
         var shop = Shop(world);
 
-        var track = shop.Upgrades.AddTrackRow(world.Engine, UpgradesArea.FirstFreeRow, "upgrades.capacity", ScreenLayout.CapacityColor, new UpgradeTrack { id = "Carrying", maxLevel = 5, startPrice = 100, priceFactor = 2 });
+        // The helper's rows come first; this one takes the row after them.
+        var free = HelperArea.CapacityRow + 1;
+        var track = shop.Upgrades.AddTrackRow(world.Engine, free, "upgrades.capacity", ScreenLayout.CapacityColor, new UpgradeTrack { id = "Carrying", maxLevel = 5, startPrice = 100, priceFactor = 2 });
         world.Step();
 
         Assert.Equal(2, track.level);
         Assert.Equal("400", track.costText!.text);
-        Assert.Equal([shop.Upgrades.Restock, shop.Upgrades.Advertising, track], shop.Upgrades.Tracks);
+        Assert.Equal([shop.Upgrades.Restock, shop.Upgrades.Advertising, shop.Helper.Speed, shop.Helper.Capacity, track], shop.Upgrades.Tracks);
         var row = shop.Upgrades.Screen.GetComponentsInChildren<CornerShop.Platform.UI.Panel>(includeInactive: true).Single(p => p.Name == "Carrying Row");
-        Assert.Equal(ScreenLayout.UpgradeRowPosition(UpgradesArea.FirstFreeRow), row.anchoredPosition);
+        Assert.Equal(ScreenLayout.UpgradeRowPosition(free), row.anchoredPosition);
     }
 }
