@@ -1,3 +1,4 @@
+using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
@@ -31,8 +32,11 @@ public sealed class AutopilotShoppingTests : IDisposable
         var all = shop.Autopilot.purchases.ToList();
         Assert.Contains(all, p => p.buyButton is not null);
         Assert.Contains(all, p => p.standPoint is not null);
-        foreach (var thing in all)
+        // Some things come on sale only once others are bought (the helper's tracks with the hire, the room's shelves with the room).
+        var bought = new List<AutopilotPurchase>();
+        while (all.FirstOrDefault(p => !bought.Contains(p) && p.Price is not null) is { } thing)
         {
+            bought.Add(thing);
             // Only this one is for sale, so the test sees how it is bought, not what is chosen.
             shop.Autopilot.purchases = [thing];
             var prices = all.Select(p => p.Price).ToList();
@@ -44,11 +48,13 @@ public sealed class AutopilotShoppingTests : IDisposable
             RunUntil(() => !shop.Upgrades.Screen.ActiveSelf && shop.Autopilot.SpotTarget is null, seconds: 5);
             for (var i = 0; i < all.Count; i++)
             {
-                if (all[i] != thing && all[i].Price != prices[i])
+                // Coming on sale is what the room and the hire bring; a price that moved or went is a purchase.
+                if (all[i] != thing && prices[i] is not null && all[i].Price != prices[i])
                     Assert.Fail($"Buying {thing.name} also changed {all[i].name}.");
             }
         }
 
+        Assert.All(all, p => Assert.Contains(p, bought));
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
 
