@@ -81,6 +81,14 @@ public sealed class CarryingBrain
     private const float AlongsideReach = 0.5f;
     private const float PushedAwayDistance = 0.8f;
     private const float StuckSeconds = 1f;
+
+    // Walking without leaving a circle this wide (units) for this long (seconds) is being held; then it steps back
+    // from whoever is nearest within reach (units), for a moment (seconds), turned aside from straight back (radians).
+    private const float HeldRadius = 0.3f;
+    private const float HeldSeconds = 3f;
+    private const float BackOffReach = 1.5f;
+    private const float BackOffSeconds = 0.7f;
+    private const float BackOffTurn = 1f;
     private const int SightCheckFrames = 15;
 
     // A turn of the stick smaller than this is not sent: the stick holds a direction between corners.
@@ -98,6 +106,10 @@ public sealed class CarryingBrain
     private float bestDistance;
     private int bestCorner;
     private float sinceProgress;
+    private Vector3 heldAt;
+    private float heldFor;
+    private float backingOff;
+    private Vector2 backOffDirection;
     private int framesToSightCheck;
     private Vector2 sentAxes;
     private bool axesSent;
@@ -320,6 +332,27 @@ public sealed class CarryingBrain
             nextCorner++;
         var aim = corners[Math.Min(nextCorner, corners.Count - 1)];
 
+        if (backingOff > 0)
+        {
+            if ((backingOff -= dt) <= 0)
+                Plan(surface);
+            else
+                Steer(backOffDirection);
+            return;
+        }
+
+        // Two people face to face on their way, each turning aside the same way, can hold each other for good while
+        // their plans and turns look like progress: one that has not left a small circle for a while steps back and
+        // to the side for a moment, then plans again.
+        if (FlatDistance(position, heldAt) > HeldRadius)
+            (heldAt, heldFor) = (position, 0);
+        else if ((heldFor += dt) >= HeldSeconds)
+        {
+            heldFor = 0;
+            if (BackOff(surface, position))
+                return;
+        }
+
         // Progress is a corner reached or the next corner coming closer; a carrier that neither gets anywhere
         // for a second (held by a routine, pushed, cut off) plans again from where it stands.
         var distance = FlatDistance(position, aim);
@@ -354,6 +387,51 @@ public sealed class CarryingBrain
 
         direction = Vector2.Normalize(direction);
         Steer(AroundPeople(surface, position, direction));
+    }
+
+    /// <summary>Steps back from the nearest person within reach, turned aside; true when there was one and room to step into.</summary>
+    private bool BackOff(NavSurface surface, Vector3 position)
+    {
+        var here = new Vector2(position.X, position.Z);
+        var nearest = Vector2.Zero;
+        var nearestDistance = BackOffReach;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            if (agents[i].Transform != carrier)
+                Nearer(agents[i].Transform.Position);
+        }
+
+        for (var i = 0; i < others.Count; i++)
+        {
+            if (others[i] is { } other && other.Transform != carrier && other.SceneObject.ActiveInHierarchy)
+                Nearer(other.Transform.Position);
+        }
+
+        if (nearest == Vector2.Zero)
+            return false;
+        // Both turn the same way from their own "away": opposite sides of the line between them, so they pass.
+        var away = Vector2.Normalize(here - nearest);
+        var (sin, cos) = MathF.SinCos(BackOffTurn);
+        var aside = new Vector2(away.X * cos - away.Y * sin, away.X * sin + away.Y * cos);
+        foreach (var side in new[] { aside, new Vector2(away.X * cos + away.Y * sin, -away.X * sin + away.Y * cos) })
+        {
+            if (!surface.HasLineOfSight(position, position + new Vector3(side.X, 0, side.Y) * avoidClearance))
+                continue;
+            backingOff = BackOffSeconds;
+            backOffDirection = side;
+            Steer(side);
+            return true;
+        }
+
+        return false;
+
+        void Nearer(Vector3 at)
+        {
+            var other = new Vector2(at.X, at.Z);
+            var distance = Vector2.Distance(here, other);
+            if (distance < nearestDistance && distance > 1e-3f)
+                (nearest, nearestDistance) = (other, distance);
+        }
     }
 
     /// <summary>Bends <paramref name="direction"/> away from customers and other carriers just ahead, when the bent way is walkable.</summary>
