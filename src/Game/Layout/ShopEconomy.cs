@@ -14,7 +14,7 @@ public static class ShopEconomy
     public const int ProteinBarPrice = 40;
 
     /// <summary>The room beside the shop with its stock shelf and its first display shelf of the third kind.</summary>
-    public const double ExpansionPrice = 20_000;
+    public const double ExpansionPrice = 10_000;
 
     /// <summary>A stock shelf seen for the first time starts full, so a new player has goods to carry at once.</summary>
     public const int FirstRunStock = ShelfLayout.SlotsPerShelf;
@@ -46,10 +46,10 @@ public static class ShopEconomy
     // shelf gains, so every level adds the same supply (one item a minute a shelf), from 4 (every 15 s) up to 20
     // (every 3 s). Its first level costs about what the first speed level costs, and it pays itself back in a few
     // minutes while the shelves are short.
-    public const double RestockStartPrice = 300;
+    public const double RestockStartPrice = 250;
     public const float RestockPriceFactor = 1.15f;
     public const double BaseRestockPerMinute = 60 / ShelfLayout.StockRestockInterval;
-    public const double MaxRestockPerMinute = 20;
+    public const double MaxRestockPerMinute = 36;
     public const int RestockLevels = 16;
 
     // Arrivals. The spawner waits its delay after every customer whatever the number of shelves, so the delay is
@@ -68,7 +68,7 @@ public static class ShopEconomy
     /// and advertising reach in the second half hour; the second line doubles that. Priced above both shelves,
     /// as the thing that is needed after them.
     /// </summary>
-    public const double SecondTillPrice = 3000;
+    public const double SecondTillPrice = 1800;
 
     /// <summary>
     /// What each locked shelf costs on its unlock spot, by shelf name. After the expansion come a second display
@@ -78,8 +78,8 @@ public static class ShopEconomy
     {
         ["Condom Display Shelf 2"] = 600,
         ["EnergyPill Display Shelf 2"] = 1500,
-        ["ProteinBar Display Shelf 2"] = 30_000,
-        ["ProteinBar Stock Shelf 2"] = 45_000,
+        ["ProteinBar Display Shelf 2"] = 10_000,
+        ["ProteinBar Stock Shelf 2"] = 12_000,
     };
 
     // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than

@@ -54,11 +54,13 @@ internal static class AutopilotShoppingList
             var plan = shelves.Named(spot.shelfName).Plan;
             list.Add(plan.IsStock
                 ? Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => KindShare(shelves, prices, plan.ObjectType) / Math.Max(1, OpenStock(shelves, plan.ObjectType)), ShopBottleneck.Supply)
-                : Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => prices.GetItemPrice(plan.ObjectType) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals));
+                : Unlock(spot, shelves.Named(spot.shelfName).KeeperPoint, () => prices.GetItemPrice(plan.ObjectType) / DisplayTakings(shelves, prices), DearerThanTheRest(shelves, prices, plan.ObjectType)
+                    ? [ShopBottleneck.Arrivals, ShopBottleneck.Checkout] : [ShopBottleneck.Arrivals]));
         }
 
-        // The room opens a kind of goods with a display shelf of its own, dearer than the goods the shop had.
-        list.Add(Unlock(expansion.Spot, expansion.StandPoint, () => RoomTakings(shelves, prices) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals));
+        // The room opens a kind of goods with a display shelf and a stock shelf of its own, dearer than the goods the shop
+        // had: more customers, more goods coming in, and customers at the tills who pay more each.
+        list.Add(Unlock(expansion.Spot, expansion.StandPoint, () => RoomTakings(shelves, prices) / DisplayTakings(shelves, prices), ShopBottleneck.Arrivals, ShopBottleneck.Supply, ShopBottleneck.Checkout));
 
         // Faster restocking brings in more goods by the share its level adds; advertising more customers the same way.
         list.Add(Track(upgrades.Restock, () => true, 1, ShopBottleneck.Supply));
@@ -125,6 +127,16 @@ internal static class AutopilotShoppingList
         }
 
         return takings;
+    }
+
+    /// <summary>
+    /// True when goods of <paramref name="objectType"/> sell for more than the shop's other goods on average: a shelf of
+    /// them raises what a customer pays on average, which is worth having even while the tills are the limit.
+    /// </summary>
+    private static bool DearerThanTheRest(ShelvesArea shelves, GameManager prices, string objectType)
+    {
+        var others = shelves.All.Where(s => !s.Plan.IsStock && s.Plan.ObjectType != objectType).Select(s => prices.GetItemPrice(s.Plan.ObjectType)).ToList();
+        return others.Count > 0 && prices.GetItemPrice(objectType) > others.Average();
     }
 
     /// <summary>The share of the takings that goods of <paramref name="objectType"/> bring.</summary>
