@@ -76,6 +76,9 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
             speedButton = buyButtons[0],
             capacityButton = buyButtons[1],
             earningButton = buyButtons[2],
+            speedCaption = costs[0],
+            capacityCaption = costs[1],
+            earningCaption = costs[2],
         });
         return new UpgradesArea(screen, upgrades, buyButtons[0], buyButtons[1], buyButtons[2], close);
     }

@@ -87,6 +87,33 @@ public sealed class ShopScreensTests : IDisposable
     }
 
     [Fact]
+    public void UpgradeBuyButton_UnaffordableIsPlainlyGreyed_AndATrackAtItsTopSaysMax()
+    {
+        shop.Open(ShopScene.UpgradesScreenName);
+        world.Step();
+        var speed = shop.Upgrades.SpeedBuy;
+        var caption = speed.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        EconomyManager.instance!.currentBalance = new IdleCurrency(0);
+        world.Step();
+        Assert.False(speed.interactable);
+        // Solid and clearly darker than the pressable green: a faint fade reads as pressable.
+        Assert.Equal(1f, speed.DrawColor.A);
+        Assert.True(speed.DrawColor.G < ScreenLayout.BuyColor.G * 0.6f, $"The greyed button is {speed.DrawColor}.");
+        Assert.NotEqual("MAX", caption.text);
+
+        EconomyManager.instance.currentBalance = new IdleCurrency(1e30);
+        world.Step();
+        Assert.True(speed.interactable);
+        Assert.Equal(ScreenLayout.BuyColor, speed.DrawColor);
+
+        shop.Upgrades.Manager.speedLevel = shop.Upgrades.Manager.maxSpeedLevel;
+        world.Step();
+        Assert.False(speed.interactable);
+        Assert.Equal("MAX", caption.text);
+        Assert.True(shop.Upgrades.CapacityBuy.interactable, "Another track at its top greys this one too.");
+    }
+
+    [Fact]
     public void Settings_LanguageButtonSwitchesTheLabels_SoundTogglesMute_QuitAsksTheHostToClose()
     {
         var caption = world.Scene.Find("Upgrades Button")!.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
@@ -143,6 +170,64 @@ public sealed class ShopScreensTests : IDisposable
         world.Step();
         Assert.Equal(muted ? "An" : "Aus", caption.text);
     }
+
+    [Fact]
+    public void Settings_MarksTheActiveLanguage_AndSoundOffLooksUnlikeOn()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step(3);
+        Assert.Equal([ScreenLayout.SpeedColor, ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.Track], LanguageColors());
+
+        Click(Button("Language fr").ScreenRect.Center);
+        world.Step(3);
+        Assert.Equal([ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.SpeedColor], LanguageColors());
+
+        var before = Button("Sound").color;
+        Click(Button("Sound").ScreenRect.Center);
+        Assert.NotEqual(before, Button("Sound").color);
+        Click(Button("Sound").ScreenRect.Center);
+        Assert.Equal(before, Button("Sound").color);
+    }
+
+    public static TheoryData<string, string> LinkButtons() => new()
+    {
+        { "Send", "No mail program here. Write to support@cornershop.example" },
+        { "Privacy Policy", "No browser here. The address is https://cornershop.example/privacy-policy" },
+        { "Profile", "No browser here. The address is https://social.example/cornershop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkButtons))]
+    public void Settings_ALinkNothingCanOpen_SaysSoOnTheScreen(string button, string said)
+    {
+        using var bare = new TestWorld();
+        bare.UrlOpener.Opens = false;
+        var refusing = ShopScene.Build(bare.Engine, new ShopSceneOptions(StartScreens: false));
+        bare.Step();
+        refusing.Open(ShopScene.SettingsScreenName);
+        bare.Step();
+        var status = refusing.Settings.Screen.GetComponentsInChildren<Text>().Single(t => t.Name == "Link Status");
+        Assert.Equal("", status.text);
+
+        var pressed = refusing.Settings.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == button);
+        bare.Engine.UI.PointerDown(pressed.ScreenRect.Center);
+        bare.Engine.UI.PointerUp(pressed.ScreenRect.Center);
+        bare.Step();
+
+        Assert.Equal(said, status.text);
+    }
+
+    [Fact]
+    public void Settings_ALinkHandedOn_SaysItIsOpening()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step();
+        Click(Button("Privacy Policy").ScreenRect.Center);
+        Assert.Equal("Opening your browser...", shop.Settings.Screen.GetComponentsInChildren<Text>().Single(t => t.Name == "Link Status").text);
+    }
+
+    private Color[] LanguageColors() =>
+        LocalizationService.DefaultLocales.Select(l => Button("Language " + l.Code).color).ToArray();
 
     [Fact]
     public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
