@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
@@ -111,6 +112,54 @@ public sealed class ShopScreensTests : IDisposable
         Assert.False(speed.interactable);
         Assert.Equal("MAX", caption.text);
         Assert.True(shop.Upgrades.CapacityBuy.interactable, "Another track at its top greys this one too.");
+    }
+
+    [Fact]
+    public void Missions_EachDefinitionHasItsPicture_AndAHiddenMissionIsCoveredSolid()
+    {
+        Assert.All(shop.Missions.Manager.allMissions, m => Assert.NotNull(m.icon));
+        Assert.Equal(shop.Missions.Manager.allMissions.Count(m => m.missionID == MissionEvents.ItemsSoldId),
+            shop.Missions.Manager.allMissions.Count(m => m.icon == shop.Missions.Manager.allMissions[0].icon));
+
+        shop.Open(ShopScene.MissionsScreenName);
+        world.Step();
+        var covers = shop.Missions.Screen.missionPanels.Select(c => c!.waitPanel!).Where(w => w.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(covers);
+        Assert.All(covers, w => Assert.Equal(1f, w.GetComponent<Panel>()!.color.A));
+    }
+
+    [Fact]
+    public void Missions_CardsAndTheRewardChoiceShowWhatAClaimPays_AndAClaimedPlaceSaysANewOneIsComing()
+    {
+        var missions = shop.Missions.Manager;
+        var first = missions.activeMissions[0];
+        first.isRevealed = true;
+        shop.Open(ShopScene.MissionsScreenName);
+        missions.UpdateMissionProgress(first.data.missionID, first.data.targetValue);
+        world.Step();
+        var card = shop.Missions.Screen.missionPanels[0]!;
+        Assert.Equal($"+${first.data.rewardMoney:N0}", card.rewardText!.text);
+        Assert.Equal($"+{first.data.rewardGems}", card.rewardGemsText!.text);
+
+        Click(card.claimButton!.ScreenRect.Center);
+        Assert.True(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.Equal([$"+${first.data.rewardMoney:N0}", $"+{first.data.rewardGems}", $"+${2 * first.data.rewardMoney:N0}", $"+{2 * first.data.rewardGems}"],
+            new[] { "Reward 1x", "Reward 2x" }.SelectMany(RewardLine).ToArray());
+        // "Free" sits on its own button, as the gem price sits on the other.
+        Assert.Equal("Free", shop.Missions.Claim1x.Transform.Find("Price")!.SceneObject.GetComponent<Text>()!.text);
+
+        Click(shop.Missions.Claim1x.ScreenRect.Center);
+        var cards = shop.Missions.Screen.missionPanels;
+        var gap = Assert.Single(cards, c => !c!.SceneObject.ActiveInHierarchy)!;
+        var coming = gap.Transform.Parent!.Find($"Coming Card {Array.IndexOf(cards, gap) + 1}")!;
+        Assert.True(coming.SceneObject.ActiveInHierarchy);
+        Assert.Equal(gap.GetComponent<Panel>()!.ScreenRect, coming.SceneObject.GetComponent<Panel>()!.ScreenRect);
+    }
+
+    private IEnumerable<string> RewardLine(string name)
+    {
+        var line = shop.Missions.RewardChoice.GetComponentsInChildren<MissionRewardLine>().Single(l => l.Name == name);
+        return [line.moneyText!.text, line.gemsText!.text];
     }
 
     [Fact]
