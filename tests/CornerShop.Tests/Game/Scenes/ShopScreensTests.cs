@@ -3,6 +3,7 @@ using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -343,7 +344,7 @@ public sealed class ShopScreensTests : IDisposable
     }
 
     [Fact]
-    public void CustomerWhoPays_GetsARisingAmountOverIt()
+    public void CustomerWhoPays_GetsARisingAmountOverIt_AndLosesItsWishBubble()
     {
         shop.Autopilot.Enabled = true;
         var paid = -1;
@@ -361,8 +362,11 @@ public sealed class ShopScreensTests : IDisposable
         var text = Assert.Single(texts, t => t.text == $"+{paid}$");
         // Billing may start before the customer reaches the till; the amount rises over the customer wherever it is.
         var customers = world.Scene.Objects.Where(o => o.Tag == "Customer" && o.Transform.Parent is null).ToList();
-        var nearest = customers.Min(c => Vector2.Distance(Flat(c.Transform.Position), Flat(text.Transform.Position)));
+        var payer = customers.MinBy(c => Vector2.Distance(Flat(c.Transform.Position), Flat(text.Transform.Position)))!;
+        var nearest = Vector2.Distance(Flat(payer.Transform.Position), Flat(text.Transform.Position));
         Assert.True(nearest < 0.3f, $"The amount rose at {text.Transform.Position}, {nearest} from the nearest customer.");
+        Assert.All(payer.GetComponent<Customer>()!.shelfObjects, wish => Assert.False(wish.ActiveSelf, $"{payer.Name} still wishes for {wish.Name} after paying."));
+        Assert.Contains(customers, c => c.GetComponent<Customer>()!.shelfObjects.Any(w => w.ActiveSelf));
     }
 
     private Button Button(string name) => shop.Settings.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == name);
