@@ -121,6 +121,7 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
             shelf = shelf.Object.GetComponent<ShelfManager>(),
             price = ShopEconomy.ShelfUnlockPrices[plan.Name],
             priceText = price,
+            footprint = new Vector2(DisplaySize.X, DisplaySize.Z),
         });
     }
 
