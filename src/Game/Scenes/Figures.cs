@@ -28,6 +28,8 @@ internal static class Figures
     {
         var template = new Template(objectType);
         DressGoods(template.Root, objectType, GoodsShades(objectType)[0]);
+        // Faint and small: on a shelf it lies hidden under the shelf's step; in a hand or in flight it marks the spot below.
+        Shadow(template.Root, new Vector2(0.35f, 0.35f), 0.35f);
         return template;
     }
 
@@ -76,6 +78,7 @@ internal static class Figures
     /// </summary>
     public static void Person(SceneObject root, Material top, Material trousers, Material skin, Material hair, Material? hat)
     {
+        Shadow(root, new Vector2(1.1f, 0.95f), 0.55f);
         var shoes = Paint("Shoes", Shoes);
         foreach (var (name, side) in new[] { (ShopScene.LeftLegPart, -1f), (ShopScene.RightLegPart, 1f) })
         {
