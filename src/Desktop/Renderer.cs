@@ -31,13 +31,17 @@ public sealed class Renderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
 
+    // One picture per camera view, remade only when the view's size changes.
+    private readonly Dictionary<CameraView, RenderTexture2D> pictures = new();
+    private readonly List<CameraView> goneViews = new();
+
     /// <summary>Makes the meshes and the lighting shader; needs the open window.</summary>
     public Renderer(Platform.Logging.Log log)
     {
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
         TextPainter.LoadFont(log);
-        ui = new UiRenderer(log);
+        ui = new UiRenderer(log) { CameraPictures = PictureOf };
     }
 
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
@@ -52,15 +56,71 @@ public sealed class Renderer : IDisposable
             DrawWorldLabels(engine.UI, camera, view, screenSize);
         }
 
+        RenderCameraViews(engine.Scene);
         ui.Draw(engine.UI);
     }
 
     public void Dispose()
     {
+        foreach (var picture in pictures.Values)
+            Raylib.UnloadRenderTexture(picture);
+        pictures.Clear();
         ui.Dispose();
         TextPainter.UnloadFont();
         shapes.Dispose();
     }
+
+    /// <summary>
+    /// Renders every shown camera view's camera into its own picture, sized to the view's rectangle, before the UI
+    /// draws the pictures in their places. A view that went away gives its picture back.
+    /// </summary>
+    private void RenderCameraViews(SceneGraph.Scene scene)
+    {
+        var views = scene.ActiveComponentsOfType<CameraView>();
+        if (views.Count == 0 && pictures.Count == 0)
+            return;
+        goneViews.Clear();
+        foreach (var (shown, _) in pictures)
+        {
+            if (!shown.IsShown || shown.camera is not { IsActiveAndEnabled: true })
+                goneViews.Add(shown);
+        }
+
+        foreach (var gone in goneViews)
+        {
+            Raylib.UnloadRenderTexture(pictures[gone]);
+            pictures.Remove(gone);
+        }
+
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.IsShown || view.camera is not { IsActiveAndEnabled: true } camera)
+                continue;
+            var r = view.ScreenRect;
+            var (width, height) = ((int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+            if (width < 2 || height < 2)
+                continue;
+            if (pictures.TryGetValue(view, out var picture) && (picture.Texture.Width != width || picture.Texture.Height != height))
+            {
+                Raylib.UnloadRenderTexture(picture);
+                pictures.Remove(view);
+            }
+
+            if (!pictures.TryGetValue(view, out picture))
+            {
+                picture = Raylib.LoadRenderTexture(width, height);
+                pictures[view] = picture;
+            }
+
+            Raylib.BeginTextureMode(picture);
+            Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+            DrawSolids(scene, new ViewProjection(camera, new Vector2(width, height)));
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private RenderTexture2D? PictureOf(CameraView view) => pictures.TryGetValue(view, out var picture) ? picture : null;
 
     private void DrawSolids(SceneGraph.Scene scene, ViewProjection view)
     {

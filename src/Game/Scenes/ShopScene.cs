@@ -121,7 +121,7 @@ public sealed class ShopScene
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
         var camera = CameraArea.Build(scene, shopkeeper);
-        var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
+        var customization = CustomizationArea.Build(scene, customizeScreen, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);

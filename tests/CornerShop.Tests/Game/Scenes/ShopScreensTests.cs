@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
+using FrontEndCategory = CornerShop.Game.FrontEnd.UI.UI_CategoryButton;
+using FrontEndOption = CornerShop.Game.FrontEnd.UI.UI_OptionButton;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
 using CornerShop.Game.ShopFloor;
@@ -303,6 +305,52 @@ public sealed class ShopScreensTests : IDisposable
         ui.Back();
         world.Step(2);
         Assert.False(shop.Customization.Preview.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Customize_OpensOnTheFirstCategory_AndMarksTheChosenCategoryAndOption()
+    {
+        shop.Open(ShopScene.CustomizeScreenName);
+        world.Step(3);
+        var box = shop.Customization.Screen.Transform.Find("Customize Screen Box")!;
+        Button Category(string id) => box.Find("Categories")!.Children.Select(c => c.SceneObject.GetComponent<FrontEndCategory>()!).Single(c => c.category!.id == id).selectButton!;
+        List<Button> Options() => box.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved)
+            .Select(c => c.SceneObject.GetComponentInChildren<FrontEndOption>()!.selectButton!).ToList();
+
+        Assert.Equal(CharacterLooks.ShirtOptions.Count, Options().Count);
+        Assert.Equal((ScreenLayout.BuyColor, ScreenLayout.SpeedColor), (Category("Shirt").color, Category("Hair").color));
+        Assert.Equal([ScreenLayout.CapacityColor, ScreenLayout.CardColor, ScreenLayout.CardColor], Options().Select(o => o.color).ToArray());
+
+        Click(Category("Hair").ScreenRect.Center);
+        world.Step();
+        Assert.Equal((ScreenLayout.SpeedColor, ScreenLayout.BuyColor), (Category("Shirt").color, Category("Hair").color));
+        Click(Options()[2].ScreenRect.Center);
+        world.Step();
+        Assert.Equal(ScreenLayout.CapacityColor, Options()[2].color);
+        Assert.All(Options().Take(2), o => Assert.Equal(ScreenLayout.CardColor, o.color));
+    }
+
+    [Fact]
+    public void Customize_ThePreviewStandsOnItsOwnStage_SeenAtEyeLevelThroughTheScreen()
+    {
+        shop.Open(ShopScene.CustomizeScreenName);
+        world.Step(2);
+        var view = shop.Customization.Screen.GetComponentInChildren<CameraView>()!;
+        var eye = view.camera!;
+        Assert.True(eye.IsActiveAndEnabled);
+        Assert.NotSame(eye, Camera.Main(world.Scene));
+        var preview = shop.Customization.Preview.Transform.Position;
+        // Far out of the shop camera's sight, and looked at from about the model's own height, not from above.
+        Assert.False(world.Scene.Find("Main Camera")!.GetComponent<Camera>()!.WorldToScreenPoint(preview, new Vector2(1920, 1080)) is { Z: > 0, X: >= 0 and <= 1920, Y: >= 0 and <= 1080 });
+        var toModel = Vector3.Normalize(preview + new Vector3(0, 0.9f, 0) - eye.Transform.Position);
+        Assert.True(MathF.Abs(toModel.Y) < 0.15f, $"The stage camera looks at the model at {toModel}.");
+        // Shown beside the box, not over it.
+        var box = shop.Customization.Screen.Transform.Find("Customize Screen Box")!.SceneObject.GetComponent<Panel>()!.ScreenRect;
+        Assert.True(view.ScreenRect.X >= box.Right, $"The view {view.ScreenRect} overlaps the box {box}.");
+
+        ui.Back();
+        world.Step(2);
+        Assert.False(eye.IsActiveAndEnabled);
     }
 
     [Fact]
