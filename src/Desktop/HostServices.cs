@@ -1,6 +1,7 @@
 using CornerShop.Platform;
 using CornerShop.Platform.App;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Scene;
 using CornerShop.Platform.Storage;
 
 namespace CornerShop.Desktop;
@@ -16,10 +17,12 @@ public sealed class HostServices : IDisposable
     private readonly FileLogSink fileSink;
     private readonly ISettingsStore settings;
     private readonly IDisposable? storeLifetime;
+    private readonly LogPace pace;
 
-    private HostServices(Log log, ConsoleLogSink consoleSink, FileLogSink fileSink, ISettingsStore settings, int? seed)
+    private HostServices(Log log, ConsoleLogSink consoleSink, FileLogSink fileSink, ISettingsStore settings, LogPace pace, int? seed)
     {
         Log = log;
+        this.pace = pace;
         this.consoleSink = consoleSink;
         this.fileSink = fileSink;
         this.settings = settings;
@@ -39,7 +42,8 @@ public sealed class HostServices : IDisposable
     public static HostServices Open(HostOptions options)
     {
         var folder = Platform.App.DataFolder.Resolve(options.DataDirectory);
-        var console = new ConsoleLogSink(options.LogLevel);
+        var pace = new LogPace();
+        var console = new ConsoleLogSink(options.LogLevel, time: pace.Now);
         var log = new Log(console);
         // The store takes the folder's lock, so it opens before the log file: a second copy of the game
         // exits without writing into the running copy's log. What the store reports while opening is held
@@ -51,7 +55,7 @@ public sealed class HostServices : IDisposable
         FileLogSink fileSink;
         try
         {
-            fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel);
+            fileSink = new FileLogSink(Path.Combine(folder, FileLogSink.FolderName), options.LogLevel, reportTo: console, time: pace.Now);
         }
         catch
         {
@@ -62,10 +66,16 @@ public sealed class HostServices : IDisposable
         foreach (var entry in early.Entries)
             fileSink.Write(entry.Level, entry.Message);
         log.AddSink(fileSink);
-        var services = new HostServices(log, console, fileSink, settings, options.Seed);
+        var services = new HostServices(log, console, fileSink, settings, pace, options.Seed);
         log.Info($"Corner Shop {services.Engine.AppInfo.Version} using the data folder '{folder}'.");
         return services;
     }
+
+    /// <summary>
+    /// Counts the log's floods in the seconds of <paramref name="time"/> from now on. A headless run plays faster
+    /// than real time; in game seconds its console folds the same way every run, and as the window would.
+    /// </summary>
+    public void PaceLogBy(GameTime time) => pace.Game = time;
 
     /// <summary>Saves the settings; failures are logged by the store, never thrown.</summary>
     public void SaveSettings() => settings.Save();
@@ -73,8 +83,17 @@ public sealed class HostServices : IDisposable
     public void Dispose()
     {
         storeLifetime?.Dispose();
-        consoleSink.Dispose();
+        // The file first: what it still has to say about its own trouble goes to the console.
         fileSink.Dispose();
+        consoleSink.Dispose();
+    }
+
+    // Game time starts at zero with the engine, so the lines before it count as its first second.
+    private sealed class LogPace
+    {
+        public GameTime? Game { get; set; }
+
+        public TimeSpan Now() => Game is null ? TimeSpan.Zero : TimeSpan.FromSeconds(Game.Time);
     }
 
     // The one place that decides where the game's settings live.

@@ -29,6 +29,7 @@ public static class Program
         using (services)
         {
             using var engine = new Engine(services.Engine);
+            services.PaceLogBy(engine.Time);
             var shop = ShopScene.Build(engine, new ShopSceneOptions(Autopilot: options.Autopilot));
             if (options.OpenScreen is { } screen)
                 shop.Open(screen);

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace CornerShop.Desktop;
 
 /// <summary>
-/// Plays the game's clips on the default audio device. <see cref="TryOpen"/> gives null where no device opens
-/// (servers, CI, a machine with its sound off), and the game runs silent. Each clip becomes a device sound the
+/// Plays the game's clips on the default audio device. <see cref="TryOpen"/> gives null where there is no
+/// device or none opens (servers, CI, a machine with its sound off), and the game runs silent. Each clip becomes a device sound the
 /// first time it plays and is kept; a few voices per clip let quick repeats (coins raining in) overlap instead
 /// of cutting each other off.
 /// </summary>
@@ -22,6 +22,12 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the audio device; null (and one info line) when there is none. Needs no window.</summary>
     public static RaylibAudio? TryOpen(Log log)
     {
+        if (AudioDeviceCheck.NoneFound())
+        {
+            log.Info("No sound card or sound server was found; the game runs silent.");
+            return null;
+        }
+
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
             return new RaylibAudio(log);

@@ -58,8 +58,12 @@ internal sealed class ShopReadings
             new("Capacity", PlayerUpgradeManager.CapacityLevelKey, () => up.capacityLevel, () => up.capacityLevel < up.maxCapacityLevel ? Price(up.capacityUpgradeCost) : null),
             new("Earning", PlayerUpgradeManager.EarningLevelKey, () => up.earningLevel, () => up.earningLevel < up.maxEarningLevel ? Price(up.earningUpgradeCost) : null),
         };
+        foreach (var track in shop.Upgrades.Tracks)
+            list.Add(new(track.id, track.LevelKey, () => track.level, () => track.IsMaxed ? null : Price(track.Price)));
         foreach (var spot in shop.Shelves.UnlockSpots)
             list.Add(new(spot.shelfName, spot.UnlockedKey, () => spot.IsUnlocked ? 1 : 0, () => spot.IsUnlocked ? null : spot.price));
+        var till = shop.SecondTill.Spot;
+        list.Add(new("Second till", till.key, () => till.IsBought ? 1 : 0, () => till.IsBought ? null : till.price));
         return list;
     }
 

@@ -12,8 +12,8 @@ namespace CornerShop.Game.Autopilot;
 /// Upgrades and claims go through the screens by pointer, one press at a player's pace (open the screen, press
 /// the button, close it); a locked shelf is bought by walking onto its spot and standing there.
 /// <para>
-/// It saves for one thing at a time, taking turns: a level of income, a locked shelf, a level of speed, a level of
-/// carrying, and round again. Buying whatever is cheapest would spend every coin on the cheap tracks and never
+/// It saves for one thing at a time, taking turns: a level of income, a locked shelf (or another price spot), a
+/// level of speed, a level of carrying, a level of the cheapest further track, and round again. Buying whatever is cheapest would spend every coin on the cheap tracks and never
 /// reach the dear ones; a turn whose track is full or whose shelves are all bought is passed on.
 /// </para>
 /// </summary>
@@ -39,7 +39,10 @@ public sealed partial class AutopilotDriver
 
     public Button? earningBuy;
 
-    /// <summary>The locked shelves' spots and where to stand on each.</summary>
+    /// <summary>Further tracks of the upgrade screen, bought on a turn of their own, the cheapest first.</summary>
+    public List<UpgradeTrack> tracks = new();
+
+    /// <summary>The locked shelves' spots and the other price spots on the floor, and where to stand on each.</summary>
     public List<AutopilotUnlock> unlocks = new();
 
     /// <summary>The HUD button that opens the missions screen, and that screen's close button.</summary>
@@ -85,9 +88,10 @@ public sealed partial class AutopilotDriver
         Unlock,
         Speed,
         Capacity,
+        Tracks,
     }
 
-    private const int WishCount = 4;
+    private const int WishCount = 5;
 
     /// <summary>Upgrade levels it has pressed a buy button for; the panel decides whether the press bought one.</summary>
     public int UpgradePresses { get; private set; }
@@ -97,6 +101,14 @@ public sealed partial class AutopilotDriver
 
     /// <summary>The unlock spot it is heading for or standing on; null otherwise.</summary>
     public AutopilotUnlock? UnlockTarget => unlockTarget;
+
+    bool ICarrierErrands.TryStartErrand(CarryingBrain carrying, NavSurface surface)
+    {
+        unlockTarget = null;
+        return StartShopping(surface);
+    }
+
+    bool ICarrierErrands.StandOnErrand(CarryingBrain carrying) => StandOnUnlockSpot();
 
     /// <summary>
     /// Starts an errand when one is due: claiming missions when one is done (or it is time to look), buying the
@@ -124,7 +136,7 @@ public sealed partial class AutopilotDriver
                     if (!CanPay(spot.Price))
                         return false;
                     unlockTarget = spot;
-                    StartWalking(surface, spot.standPoint!.Position);
+                    brain.StartErrandWalk(surface, spot.standPoint!.Position);
                     return true;
                 default:
                     var (button, left) = Track(current);
@@ -153,6 +165,7 @@ public sealed partial class AutopilotDriver
             Wish.Earning => (earningBuy, panel is null || panel.earningLevel < panel.maxEarningLevel),
             Wish.Speed => (speedBuy, panel is null || panel.speedLevel < panel.maxSpeedLevel),
             Wish.Capacity => (capacityBuy, panel is null || panel.capacityLevel < panel.maxCapacityLevel),
+            Wish.Tracks => CheapestTrack() is { } track ? (track.buyButton, true) : (null, false),
             _ => (null, false),
         };
     }
@@ -161,32 +174,48 @@ public sealed partial class AutopilotDriver
     {
         for (var i = 0; i < unlocks.Count; i++)
         {
-            if (unlocks[i] is { spot: { } spot, standPoint: not null } unlock && spot.SceneObject.ActiveInHierarchy && !spot.IsUnlocked)
+            if (unlocks[i] is { standPoint: not null, ForSale: true } unlock)
                 return unlock;
         }
 
         return null;
     }
 
+    private UpgradeTrack? CheapestTrack()
+    {
+        UpgradeTrack? cheapest = null;
+        foreach (var track in tracks)
+        {
+            if (track is null || track.IsMaxed || track.buyButton is null)
+                continue;
+            if (cheapest is null || IdleCurrency.Compare(track.Price, cheapest.Price) < 0)
+                cheapest = track;
+        }
+
+        return cheapest;
+    }
+
     /// <summary>The balance, as the HUD shows it, holds <paramref name="price"/>.</summary>
     private static bool CanPay(double price) =>
         EconomyManager.instance is { } wallet && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
-    /// <summary>On the spot: stands still until the shelf is bought, or gives up for now and comes back later.</summary>
-    private void StandOnUnlockSpot()
+    /// <summary>On the spot: stands still until the shelf is bought, or gives up for now and comes back later; false once it is done there.</summary>
+    private bool StandOnUnlockSpot()
     {
-        var spot = unlockTarget!.spot;
-        if (spot is null || spot.IsUnlocked || !spot.SceneObject.ActiveInHierarchy)
+        if (unlockTarget is not { ForSale: true })
         {
             unlockTarget = null;
             wish++;
-            Phase = AutopilotPhase.Choosing;
+            return false;
         }
-        else if (sinceChange >= UnlockPatience)
+
+        if (brain.SinceChange >= UnlockPatience)
         {
             unlockTarget = null;
-            Phase = AutopilotPhase.Choosing;
+            return false;
         }
+
+        return true;
     }
 
     private void Begin(Errand kind, Button? buy)
@@ -195,7 +224,7 @@ public sealed partial class AutopilotDriver
         errandStep = 0;
         errandBuy = buy;
         untilNextPress = PressPause;
-        Steer(Vector2.Zero);
+        brain.Steer(Vector2.Zero);
     }
 
     /// <summary>Goes on with the errand under way, one press per pause; true while there is one.</summary>

@@ -57,7 +57,7 @@ public sealed class EconomyManager : Component
     public void LoadAllData()
     {
         currentBalance = Load(BalanceKey, startingBalance, currentBalance);
-        currentGems = Load(GemsKey, startingGems, currentGems);
+        currentGems = WholeGems(Load(GemsKey, startingGems, currentGems));
         UpdateUI();
     }
 
@@ -91,25 +91,50 @@ public sealed class EconomyManager : Component
         return true;
     }
 
+    /// <summary>Adds <paramref name="amount"/>, rounded to a whole number, to the gems and saves.</summary>
     public void EarnGems(double amount)
     {
-        currentGems = currentGems + new IdleCurrency(amount);
+        currentGems = WholeGems(WholeGems(currentGems) + WholeGems(amount));
         SaveAllData();
     }
 
-    /// <summary>Takes <paramref name="amount"/> off the gems when there are at least that many; false changes nothing.</summary>
-    public bool SpendGems(double amount)
+    /// <summary>
+    /// Takes <paramref name="amount"/>, rounded to a whole number, off the gems when there are at least that many;
+    /// false changes nothing.
+    /// </summary>
+    public bool SpendGems(double amount) => SpendGemsAndEarn(amount, 0, 0);
+
+    /// <summary>
+    /// Takes <paramref name="gemPrice"/> gems and credits <paramref name="money"/> and <paramref name="gems"/> with one
+    /// save, so a purchase paid in gems and what it brings reach storage together. Write the purchase's own record
+    /// to the settings store before calling: this save carries it too. Without the gems it changes nothing, writes
+    /// "Not enough gems to spend!" and returns false.
+    /// </summary>
+    public bool SpendGemsAndEarn(double gemPrice, double money, double gems)
     {
-        var a = new IdleCurrency(amount);
-        if (IdleCurrency.Compare(currentGems, a) < 0)
+        var price = WholeGems(gemPrice);
+        var held = WholeGems(currentGems);
+        if (IdleCurrency.Compare(held, price) < 0)
         {
             Log.Warning("Not enough gems to spend!");
             return false;
         }
 
-        currentGems = currentGems - a;
+        currentGems = WholeGems(WholeGems(held - price) + WholeGems(gems));
+        if (money != 0)
+            currentBalance = currentBalance + new IdleCurrency(money);
         SaveAllData();
         return true;
+    }
+
+    /// <summary>The gems as the whole number they stand for.</summary>
+    public double GemCount
+    {
+        get
+        {
+            var copy = currentGems;
+            return copy.Exp > WholeGemDigits ? copy.RealValue : Math.Round(copy.RealValue, MidpointRounding.AwayFromZero);
+        }
     }
 
     /// <summary>Sand is not a currency of this shop; the call is kept for buttons bound to it.</summary>
@@ -160,6 +185,21 @@ public sealed class EconomyManager : Component
 
         if (label is not null && !text[..length].SequenceEqual(label.text))
             label.text = new string(text[..length]);
+    }
+
+    // Gems are whole: the money type's mantissa steps leave 89.9999999999999 after a few earns and spends, which
+    // shows as 90 and then cannot pay 90. Every gem amount is rounded as it enters or leaves the wallet. Amounts
+    // beyond the whole numbers a double holds exactly are whole already.
+    private const int WholeGemDigits = 15;
+
+    private static IdleCurrency WholeGems(double amount) => new(Math.Round(amount, MidpointRounding.AwayFromZero));
+
+    private static IdleCurrency WholeGems(IdleCurrency amount)
+    {
+        if (amount.Exp > WholeGemDigits)
+            return amount;
+        var copy = amount;
+        return WholeGems(copy.RealValue);
     }
 
     private static string SaveText(IdleCurrency amount, ref (double Value, int Exp, string Text)? saved)

@@ -48,6 +48,15 @@ public static class CharacterLooks
     public static readonly Color ShopkeeperTrousers = Color.FromHex("3A4A5C");
     public static readonly Color ShopkeeperSkin = Color.FromHex("F1C7A5");
     public static readonly Color ShopkeeperHair = Color.FromHex("5A3A22");
+
+    // The helper dresses unlike the shopkeeper and every customer: an orange shirt, a dark apron and a green cap,
+    // so it reads at a glance as the one who works here too.
+    public static readonly Color HelperShirt = Color.FromHex("EE7F2D");
+    public static readonly Color HelperApron = Color.FromHex("34495E");
+    public static readonly Color HelperTrousers = Color.FromHex("2E3B30");
+    public static readonly Color HelperSkin = Color.FromHex("D9A07A");
+    public static readonly Color HelperHair = Color.FromHex("1F1A17");
+    public static readonly Color HelperCap = Color.FromHex("2E8B57");
     public static readonly Color Eyes = Color.FromHex("1E1E24");
     public static readonly Color Shoes = Color.FromHex("2B2B2B");
 

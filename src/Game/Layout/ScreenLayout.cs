@@ -37,7 +37,31 @@ public static class ScreenLayout
     public const float HudButtonStep = 100;
     public static readonly Vector2 HudButtonsTopRight = new(-24, 24);
 
-    public static readonly Vector2 UpgradeBox = new(1100, 760);
+    // The upgrade screen holds its tracks as compact rows in two columns of four, filled left column first: wide
+    // enough for a 1920 canvas and narrow enough for the 1663 reference pixels a 4:3 window of 800x600 shows.
+    public static readonly Vector2 UpgradeBox = new(1600, 840);
+    public static readonly Vector2 UpgradeRowSize = new(745, 150);
+    public const float UpgradeRowStep = 170;
+    public const float UpgradeRowsTop = 120;
+    public const float UpgradeMargin = 40;
+    public const int UpgradeRowsPerColumn = 4;
+    public static readonly Vector2 UpgradeBuySize = new(250, 104);
+    public const float UpgradeRowInset = 24;
+
+    /// <summary>What the box grows by for the row under the tracks that hires the offline manager.</summary>
+    public const float UpgradeManagerRowHeight = 110;
+
+    /// <summary>Top-left corner of upgrade row <paramref name="index"/> within the upgrade screen's box.</summary>
+    public static Vector2 UpgradeRowPosition(int index) =>
+        new(UpgradeMargin + index / UpgradeRowsPerColumn * (UpgradeRowSize.X + (UpgradeBox.X - 2 * UpgradeMargin - 2 * UpgradeRowSize.X)),
+            UpgradeRowsTop + index % UpgradeRowsPerColumn * UpgradeRowStep);
+
+    public static readonly Color RestockColor = Color.FromHex("8E5BB5");
+    public static readonly Color AdvertisingColor = Color.FromHex("D04F6A");
+
+    // The helper's two rows wear its shirt's orange, one darker, so they read as the helper's.
+    public static readonly Color HelperSpeedColor = Color.FromHex("EE7F2D");
+    public static readonly Color HelperCapacityColor = Color.FromHex("B85A16");
     public static readonly Vector2 MissionsBox = new(1500, 760);
     public static readonly Vector2 OfflineBox = new(1000, 640);
     public static readonly Vector2 RewardChoiceBox = new(860, 460);

@@ -55,6 +55,12 @@ public static class ShelfLayout
     /// <summary>Distance from a shelf's centre line to where the shopkeeper stands to use it (in front of a stock shelf, behind a display shelf).</summary>
     public const float KeeperReach = 1.15f;
 
+    /// <summary>
+    /// How far along a shelf from the shopkeeper's place the helper stands and waits: beside the shopkeeper, both
+    /// bodies inside the shelf's volume and clear of each other, so two carriers can work one shelf at once.
+    /// </summary>
+    public const float HelperAlongside = 1.0f;
+
     /// <summary>Distance from a shelf's centre line to where the shopkeeper waits, its body clear of the shelf's volume, for goods or room to come.</summary>
     public const float WaitReach = 1.8f;
 
@@ -78,6 +84,22 @@ public static class ShelfLayout
 
     /// <summary>The checkout line, the billing place at the till first.</summary>
     public static readonly IReadOnlyList<Vector3> CheckoutPlaces = [new(4.4f, 0, -1.5f), new(4.4f, 0, -0.4f), new(4.4f, 0, 0.7f), new(4.4f, 0, 1.8f)];
+
+    // The second till, once bought, stands against the back wall right of the goods, its line leading towards the
+    // street beside the first line: clear of the stock shelves' volumes on its left and of the dustbin on its right.
+    public static readonly Vector3 SecondCounterPosition = new(3.4f, 0, 5f);
+    public static readonly Vector3 SecondCounterSize = new(2.4f, 1f, 0.8f);
+    public static readonly Vector3 SecondTillPosition = new(3.4f, 1f, 5f);
+
+    /// <summary>What a customer in the second line faces: its till.</summary>
+    public static readonly Vector3 SecondLookPoint = new(3.4f, 1.2f, 5f);
+
+    /// <summary>The second checkout line, the billing place at its till first.</summary>
+    public static readonly IReadOnlyList<Vector3> SecondCheckoutPlaces = [new(3.4f, 0, 3.9f), new(3.4f, 0, 2.8f), new(3.4f, 0, 1.7f), new(3.4f, 0, 0.6f)];
+
+    /// <summary>The price spot of the second till: the floor in front of where its counter will stand.</summary>
+    public static readonly Vector3 SecondTillSpotPosition = new(3.4f, 0, 3.8f);
+    public static readonly Vector3 SecondTillSpotSize = new(2.4f, 2f, 1.4f);
 
     /// <summary>The dustbin stands by the right wall behind the checkout line, clear of every shelf's volume.</summary>
     public static readonly Vector3 DustbinPosition = new(6.2f, 0, 3.4f);

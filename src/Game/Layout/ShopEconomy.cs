@@ -35,12 +35,56 @@ public static class ShopEconomy
     public const double MaxEarning = 5;
     public const int EarningLevels = 20;
 
+    // The restock track. Supply is what the shop runs short of first: two stock shelves at one item every 15 s
+    // bring 8 items a minute while customers want about 12. The track's value is the items a minute each stock
+    // shelf gains, so every level adds the same supply (one item a minute a shelf), from 4 (every 15 s) up to 20
+    // (every 3 s). Its first level costs about what the first speed level costs, and it pays itself back in a few
+    // minutes while the shelves are short.
+    public const double RestockStartPrice = 1000;
+    public const float RestockPriceFactor = 1.25f;
+    public const double BaseRestockPerMinute = 60 / ShelfLayout.StockRestockInterval;
+    public const double MaxRestockPerMinute = 20;
+    public const int RestockLevels = 16;
+
+    // Arrivals. The spawner waits its delay after every customer whatever the number of shelves, so the delay is
+    // what sets customers a minute: it is this many seconds divided by the open display shelves and by the
+    // advertising multiplier. The two shelves of a new shop give the five seconds the shop always had; every
+    // shelf bought brings half as many customers again, and full advertising three times as many.
+    public const float SpawnSecondsPerShelf = 10f;
+    public const double BaseAdvertising = 1;
+    public const double MaxAdvertising = 3;
+    public const int AdvertisingLevels = 20;
+    public const double AdvertisingStartPrice = 1200;
+    public const float AdvertisingPriceFactor = 1.22f;
+
+    /// <summary>
+    /// The second till: one checkout bills a customer every three seconds, twenty a minute, which more shelves
+    /// and advertising reach in the second half hour; the second line doubles that. Priced above both shelves,
+    /// as the thing that is needed after them.
+    /// </summary>
+    public const double SecondTillPrice = 6000;
+
     /// <summary>What each locked display shelf costs on its unlock spot, by shelf name.</summary>
     public static readonly IReadOnlyDictionary<string, double> ShelfUnlockPrices = new Dictionary<string, double>
     {
         ["Condom Display Shelf 2"] = 1500,
         ["EnergyPill Display Shelf 2"] = 3000,
     };
+
+    // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than
+    // the shopkeeper (it is a help, not a second player), and its tracks end a little short of the shopkeeper's top,
+    // so the player's own upgrades stay worth having.
+    public const double HelperHirePrice = 5000;
+    public const double HelperBaseSpeed = 3;
+    public const double HelperMaxSpeed = 6;
+    public const int HelperSpeedLevels = 10;
+    public const double HelperSpeedStartPrice = 1500;
+    public const float HelperSpeedPriceFactor = 1.25f;
+    public const int HelperBaseCapacity = 6;
+    public const int HelperMaxCapacity = 16;
+    public const int HelperCapacityLevels = HelperMaxCapacity - HelperBaseCapacity;
+    public const double HelperCapacityStartPrice = 1800;
+    public const float HelperCapacityPriceFactor = 1.25f;
 
     // Gems come only from mission rewards (1 to 5 a mission), so a gem price is a few missions' worth.
     public const int DoubleRewardGemPrice = 5;

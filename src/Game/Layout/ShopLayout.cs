@@ -61,6 +61,17 @@ public static class ShopLayout
     public static readonly Vector3 ShopkeeperStart = new(1.8f, 0, -0.8f);
 
     /// <summary>
+    /// The helper's hire spot: the front left corner of the room, beside the street wall, which no shelf's volume,
+    /// till or line reaches and where nobody stands to work.
+    /// </summary>
+    public static readonly Vector3 HireSpotPosition = new(-5.9f, 0, -4.1f);
+
+    public static readonly Vector3 HireSpotSize = new(1.4f, 2f, 1.4f);
+
+    /// <summary>Where the helper starts its day: beside its hire spot, not on it, where the shopkeeper stands to hire.</summary>
+    public static readonly Vector3 HelperStart = new(-4.3f, 0, -4.2f);
+
+    /// <summary>
     /// Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down
     /// at 50 degrees from about 22 units away through a narrow lens. Upright things lean towards the point straight
     /// below the camera on screen; steeper or wider, that point comes near the bottom edge, and people walking

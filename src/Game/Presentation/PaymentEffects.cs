@@ -18,6 +18,13 @@ public sealed class PaymentEffects : Component
 
     public CashierManager? checkout;
 
+    /// <summary>
+    /// Further tills, each payment of which is shown over its own customer from the till's report of the bill. The
+    /// balance alone cannot tell which till was paid, and a payment at one would be shown again over the customer
+    /// standing at the other.
+    /// </summary>
+    public List<CashierManager> otherCheckouts = new();
+
     /// <summary>The rising text; it carries a <see cref="FloatingText"/>.</summary>
     public Template? textTemplate;
 
@@ -35,16 +42,47 @@ public sealed class PaymentEffects : Component
     private double lastBalance = double.NaN;
     private SceneObject? atTill;
 
+    protected override void OnFirstActive()
+    {
+        foreach (var other in otherCheckouts)
+        {
+            if (other is not null)
+                other.CustomerBilled += OnOtherBilled;
+        }
+    }
+
+    protected override void OnRemoved()
+    {
+        foreach (var other in otherCheckouts)
+        {
+            if (other is not null)
+                other.CustomerBilled -= OnOtherBilled;
+        }
+    }
+
     protected override void Tick()
     {
         if (wallet is null || checkout is null || checkout.cashierPoints.Count == 0)
             return;
-        var balance = (double)wallet.currentBalance;
-        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick.
-        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && atTill is { IsRemoved: false } payer)
+        // The clamping read: past the largest double the checked conversion throws, and this runs every frame. It
+        // reads a copy, since the read clears an amount below 1 in place.
+        var shown = wallet.currentBalance;
+        var balance = shown.RealValue;
+        // The billing routine runs after the frame ticks: the customer it billed stood at the till last tick. A
+        // balance read as the largest double tells nothing of what was paid, so it shows nothing.
+        if (!double.IsNaN(lastBalance) && balance > lastBalance + 0.5 && balance < double.MaxValue && atTill is { IsRemoved: false } payer)
             Show(payer.Transform.Position, balance - lastBalance);
         lastBalance = balance;
         atTill = checkout.cashierPoints[0]?.assignedCustomer;
+    }
+
+    // The payment is in the balance already: counted as seen, so the first till's customer is not shown it.
+    private void OnOtherBilled(CustomerBill bill)
+    {
+        if (!double.IsNaN(lastBalance))
+            lastBalance += bill.Amount;
+        if (bill.Amount > 0)
+            Show(bill.Customer.Transform.Position, bill.Amount);
     }
 
     private void Show(Vector3 at, double amount)

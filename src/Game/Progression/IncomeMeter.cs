@@ -21,6 +21,19 @@ public sealed class IncomeMeter : Component
     /// <summary>Seconds of game time between two saves of the measured rate.</summary>
     public float saveIntervalSeconds = 60;
 
+    /// <summary>
+    /// The dearest price a customer pays for one item. With <see cref="earningMultiplier"/> and
+    /// <see cref="customersPerMinute"/> it bounds a stored rate by what the shop can earn; while any of the three
+    /// is 0 or less, a stored rate is not bounded.
+    /// </summary>
+    public double bestPrice;
+
+    /// <summary>The highest multiplier the shop's earning can reach.</summary>
+    public double earningMultiplier;
+
+    /// <summary>The most customers a minute the shop's tills together can bill.</summary>
+    public double customersPerMinute;
+
     // Credits of the last minute, oldest first, in non-decreasing time.
     private readonly Queue<(double Time, double Amount)> credits = new();
 
@@ -137,10 +150,24 @@ public sealed class IncomeMeter : Component
             return null;
         var text = store.GetString(IncomePerMinuteKey, "");
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) && double.IsFinite(rate) && rate >= 0)
-            storedRate = rate;
+            storedRate = Bounded(rate, text);
         else
             Log.Warning($"The stored {IncomePerMinuteKey} \"{text}\" is not an income; the offline reward pays its own rate");
         return storedRate;
+    }
+
+    /// <summary>The most the shop can take in a minute, or none while the shop's figures are not all given.</summary>
+    public double? MaxIncomePerMinute =>
+        bestPrice > 0 && earningMultiplier > 0 && customersPerMinute > 0 ? bestPrice * earningMultiplier * customersPerMinute : null;
+
+    // An edited or damaged store must not pay more than the shop could ever have earned while away.
+    private double Bounded(double rate, string text)
+    {
+        if (MaxIncomePerMinute is not { } most || rate <= most)
+            return rate;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"The stored {IncomePerMinuteKey} \"{text}\" is more than the shop can earn in a minute; {most} is used"));
+        return most;
     }
 
     // Credits a minute or more before the latest moment seen can never count again.

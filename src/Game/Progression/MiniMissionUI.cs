@@ -37,7 +37,7 @@ public sealed class MiniMissionUI : Component
         container?.SetActive(true);
         missionTitleText?.text = mission.data.missionName;
         progressBar?.fillAmount = mission.ProgressFraction;
-        LabelWriter.WriteFraction(progressText, mission.currentProgress, mission.data.targetValue, CultureInfo.CurrentCulture);
+        LabelWriter.WriteFraction(progressText, mission.currentProgress, mission.targetValue, CultureInfo.CurrentCulture);
         claimButton?.SceneObject.SetActive(mission.isCompleted);
     }
 

@@ -13,11 +13,26 @@ public sealed class MissionInstance
     /// <summary>The mission has been revealed on the screen.</summary>
     public bool isRevealed;
 
+    /// <summary>How many times the offers had gone round every definition when this one was drawn; later rounds ask and pay more.</summary>
+    public int round;
+
+    /// <summary>Progress needed, as offered: the definition's, grown for later rounds.</summary>
+    public int targetValue;
+
+    /// <summary>Money reward before the claim's multiplier, as offered.</summary>
+    public int rewardMoney;
+
+    /// <summary>Gem reward before the claim's multiplier, as offered.</summary>
+    public int rewardGems;
+
     /// <exception cref="ArgumentNullException"><paramref name="missionData"/> is null.</exception>
     public MissionInstance(MissionData missionData)
     {
         ArgumentNullException.ThrowIfNull(missionData);
         data = missionData;
+        targetValue = missionData.targetValue;
+        rewardMoney = missionData.rewardMoney;
+        rewardGems = missionData.rewardGems;
     }
 
     /// <summary>
@@ -25,5 +40,5 @@ public sealed class MissionInstance
     /// its bar shows full rather than the not-a-number of a division by zero.
     /// </summary>
     internal float ProgressFraction =>
-        data.targetValue <= 0 ? 1f : Math.Clamp((float)currentProgress / data.targetValue, 0f, 1f);
+        targetValue <= 0 ? 1f : Math.Clamp((float)currentProgress / targetValue, 0f, 1f);
 }

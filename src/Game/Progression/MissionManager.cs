@@ -44,12 +44,25 @@ public sealed class MissionManager : Component
     /// </summary>
     public bool saveMissions;
 
+    /// <summary>
+    /// How much more a mission asks and pays with every round of offers (0.5: half as much again each time the
+    /// offers have gone round every definition). 0 offers every definition as it is written, round after round.
+    /// </summary>
+    public float growthPerRound;
+
     private int completedMissions;
 
     private int totalMissions;
 
-    // The definition a rotating reload offers next.
+    // The definition a rotating reload offers next, and how many times the offers have gone round the list.
     private int nextMission;
+
+    private int offerRound;
+
+    // Progress that can still come under an identifier (the shelves left to buy, say), where it is bounded.
+    private readonly Dictionary<string, int> progressLeft = new();
+
+    private bool loaded;
 
     // Kept for writing the stored record, which happens on every bit of progress.
     private ArrayBufferWriter<byte>? recordBuffer;
@@ -66,11 +79,18 @@ public sealed class MissionManager : Component
     protected override void OnFirstActive()
     {
         totalMissions = allMissions.Count;
+        loaded = true;
         if (saveMissions)
         {
             completedMissions = RestoreCompletedCount();
             if (RestoreActiveMissions())
             {
+                if (RetireUnreachable())
+                {
+                    TopUp();
+                    SaveMissions();
+                }
+
                 UIManager.Instance?.UpdateMissionUI();
                 // A claim whose reload had not come yet when the game ended: the reload is owed still.
                 if (activeMissions.Count < Math.Min(ActiveMissionCount, allMissions.Count))
@@ -105,7 +125,7 @@ public sealed class MissionManager : Component
             return;
         // Saturating: a flood of reports must not wrap a finished mission's progress below its target.
         mission.currentProgress = (int)Math.Clamp((long)mission.currentProgress + progress, int.MinValue, int.MaxValue);
-        if (mission.currentProgress >= mission.data.targetValue)
+        if (mission.currentProgress >= mission.targetValue)
         {
             mission.isCompleted = true;
             UIManager.Instance?.ShowClaimButton(mission);
@@ -121,26 +141,71 @@ public sealed class MissionManager : Component
     /// missions 30 seconds later. A mission that is not active (claimed already, or from before a reload) is
     /// refused with a warning, so each is claimed and paid once.
     /// </summary>
-    public void ClaimMission(MissionInstance mission, float rewardMultiplier)
+    public void ClaimMission(MissionInstance mission, float rewardMultiplier) => ClaimMission(mission, rewardMultiplier, 0);
+
+    /// <summary>
+    /// Claims as <see cref="ClaimMission(MissionInstance, float)"/> does, for <paramref name="gemPrice"/> gems taken in the
+    /// same save as the claim and its reward. False when the mission is not active or the gems cannot pay; then
+    /// nothing changes.
+    /// </summary>
+    public bool ClaimMission(MissionInstance mission, float rewardMultiplier, int gemPrice)
     {
-        if (mission is null || !activeMissions.Contains(mission))
+        int index = mission is null ? -1 : activeMissions.IndexOf(mission);
+        if (index < 0)
         {
             Log.Warning($"Mission is not active and cannot be claimed: {mission?.data.missionName ?? "none"}");
-            return;
+            return false;
         }
 
         completedMissions++;
-        int finalMoney = FloatRounding.ToNearestEven(mission.data.rewardMoney * rewardMultiplier);
-        int finalGems = FloatRounding.ToNearestEven(mission.data.rewardGems * rewardMultiplier);
-        UIManager.Instance?.ShowRewardPopup(mission, finalMoney, finalGems);
-        activeMissions.Remove(mission);
-        // The claim is written before the wallet saves the reward, so both reach storage in the same save: a
-        // restart can neither pay a mission twice nor lose a reward that was paid.
+        int finalMoney = FloatRounding.ToNearestEven(mission!.rewardMoney * rewardMultiplier);
+        int finalGems = FloatRounding.ToNearestEven(mission.rewardGems * rewardMultiplier);
+        activeMissions.RemoveAt(index);
+        // The claim is written before the wallet saves the price and the reward, so all of it reaches storage in
+        // one save: a restart can neither pay a mission twice, nor lose a reward that was paid or gems that were.
         WriteMissions();
-        Pay(mission, finalMoney, finalGems);
-        if (saveMissions)
-            Engine.Settings.Save();
+        if (!Pay(mission, finalMoney, finalGems, gemPrice))
+        {
+            completedMissions--;
+            activeMissions.Insert(index, mission);
+            WriteMissions();
+            return false;
+        }
+
+        UIManager.Instance?.ShowRewardPopup(mission, finalMoney, finalGems);
         StartRoutine(WaitForNextMission());
+        return true;
+    }
+
+    /// <summary>
+    /// Says that at most <paramref name="left"/> more progress can still come under <paramref name="missionID"/> (the
+    /// shelves left to buy, say). An active mission that could no longer reach its target is retired and the next
+    /// definition drawn in its place; such definitions are passed over while they cannot complete. A mission
+    /// completed already stays, to be claimed.
+    /// </summary>
+    public void SetProgressLeft(string missionID, int left)
+    {
+        progressLeft[missionID] = Math.Max(0, left);
+        if (!loaded || !RetireUnreachable())
+            return;
+        TopUp();
+        SaveMissions();
+        UIManager.Instance?.UpdateMissionUI();
+    }
+
+    /// <summary>
+    /// Writes the active missions and the claims counter to the settings store without saving it, while
+    /// <see cref="saveMissions"/> is set: for a purchase whose payment saves the store, so both are stored together.
+    /// </summary>
+    public void WriteMissions()
+    {
+        if (!saveMissions)
+            return;
+        var store = Engine.Settings;
+        recordBuffer ??= new ArrayBufferWriter<byte>(512);
+        recordWriter ??= new Utf8JsonWriter(recordBuffer);
+        store.SetString(ActiveMissionsKey, MissionRecord.ToJson(nextMission, offerRound, activeMissions, allMissions, recordWriter, recordBuffer));
+        store.SetInt(CompletedMissionsKey, completedMissions);
     }
 
     /// <summary>Claims since the game started, or since the first start while missions are saved.</summary>
@@ -173,10 +238,10 @@ public sealed class MissionManager : Component
             for (var i = 0; i < ActiveMissionCount && i < allMissions.Count; i++)
             {
                 // An empty slot in the list is skipped, not offered: a card has nothing to show for it.
-                if (allMissions[i] is { } definition)
-                    activeMissions.Add(new MissionInstance(definition));
-                else
+                if (allMissions[i] is not { } definition)
                     Log.Warning($"Mission definition {i} is empty and is not offered");
+                else if (Offer(definition, 0) is { } offer)
+                    activeMissions.Add(offer);
             }
         }
 
@@ -194,40 +259,96 @@ public sealed class MissionManager : Component
         for (var tried = 0; tried < count && activeMissions.Count < ActiveMissionCount; tried++)
         {
             int i = nextMission % count;
+            int round = offerRound;
             nextMission = (i + 1) % count;
+            if (nextMission == 0)
+                offerRound = offerRound == int.MaxValue ? offerRound : offerRound + 1;
             if (allMissions[i] is not { } definition)
                 Log.Warning($"Mission definition {i} is empty and is not offered");
-            else if (!activeMissions.Exists(m => m.data == definition))
-                activeMissions.Add(new MissionInstance(definition));
+            else if (!activeMissions.Exists(m => m.data == definition) && Offer(definition, round) is { } offer)
+                activeMissions.Add(offer);
         }
     }
 
-    private void Pay(MissionInstance mission, int money, int gems)
+    // Fills the places of retired missions: from the rotation, or (without it) only from the first three definitions.
+    private void TopUp()
+    {
+        if (rotateMissions)
+            FillFromRotation();
+    }
+
+    /// <summary>A fresh mission of <paramref name="definition"/> for <paramref name="round"/>, or none while it could not complete.</summary>
+    private MissionInstance? Offer(MissionData definition, int round)
+    {
+        var offer = new MissionInstance(definition) { round = round };
+        Grow(offer);
+        return CanComplete(offer) ? offer : null;
+    }
+
+    // Target and rewards grow together, so a later round pays for its work at the same rate and mission money
+    // stays a bonus beside the shop's own growing income.
+    private void Grow(MissionInstance mission)
+    {
+        var d = mission.data;
+        var factor = growthPerRound > 0 && mission.round > 0 ? Math.Pow(1 + growthPerRound, mission.round) : 1;
+        mission.targetValue = Scaled(d.targetValue, factor);
+        mission.rewardMoney = Scaled(d.rewardMoney, factor);
+        mission.rewardGems = Scaled(d.rewardGems, factor);
+    }
+
+    private static int Scaled(int value, double factor) =>
+        factor == 1 ? value : (int)Math.Clamp(Math.Round(value * factor, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
+
+    private bool CanComplete(MissionInstance mission) =>
+        mission.isCompleted || !progressLeft.TryGetValue(mission.data.missionID ?? "", out var left)
+        || (long)mission.currentProgress + left >= mission.targetValue;
+
+    /// <summary>Drops the active missions that can no longer complete; true when there were any.</summary>
+    private bool RetireUnreachable()
+    {
+        int retired = activeMissions.RemoveAll(m =>
+        {
+            if (CanComplete(m))
+                return false;
+            Log.Info($"Mission {m.data.missionName} can no longer be completed; it is retired");
+            return true;
+        });
+        return retired > 0;
+    }
+
+    /// <summary>
+    /// Pays the reward into the wallet and takes <paramref name="gemPrice"/>, in one save. False when the gems cannot
+    /// pay; a claim without a price always goes through, with a warning when there is no wallet.
+    /// </summary>
+    private bool Pay(MissionInstance mission, int money, int gems, int gemPrice)
     {
         // A reward that rounds to nothing (or a definition with a negative reward) takes nothing from the wallet.
-        if (money <= 0 && gems <= 0)
-            return;
+        money = Math.Max(money, 0);
+        gems = Math.Max(gems, 0);
+        gemPrice = Math.Max(gemPrice, 0);
         if (EconomyManager.instance is not { } wallet)
         {
-            Log.Warning($"No wallet to pay the reward of {mission.data.missionName} into");
-            return;
+            if (gemPrice > 0)
+            {
+                Log.Warning("No wallet to pay the gems from");
+                return false;
+            }
+
+            if (money > 0 || gems > 0)
+                Log.Warning($"No wallet to pay the reward of {mission.data.missionName} into");
+            if (saveMissions)
+                Engine.Settings.Save();
+            return true;
         }
 
-        if (money > 0)
-            wallet.EarnCurrency(money);
-        if (gems > 0)
-            wallet.EarnGems(gems);
-    }
+        if (money == 0 && gems == 0 && gemPrice == 0)
+        {
+            if (saveMissions)
+                Engine.Settings.Save();
+            return true;
+        }
 
-    private void WriteMissions()
-    {
-        if (!saveMissions)
-            return;
-        var store = Engine.Settings;
-        recordBuffer ??= new ArrayBufferWriter<byte>(512);
-        recordWriter ??= new Utf8JsonWriter(recordBuffer);
-        store.SetString(ActiveMissionsKey, MissionRecord.ToJson(nextMission, activeMissions, allMissions, recordWriter, recordBuffer));
-        store.SetInt(CompletedMissionsKey, completedMissions);
+        return wallet.SpendGemsAndEarn(gemPrice, money, gems);
     }
 
     private int RestoreCompletedCount()
@@ -269,18 +390,43 @@ public sealed class MissionManager : Component
                 return false;
             }
 
-            restored.Add(new MissionInstance(allMissions[index])
-            {
-                currentProgress = entry.Progress,
-                isCompleted = entry.Completed,
-                isRevealed = entry.Revealed,
-            });
+            restored.Add(Restore(allMissions[index], entry));
         }
 
         activeMissions.Clear();
         activeMissions.AddRange(restored);
         nextMission = allMissions.Count == 0 ? 0 : Math.Abs(record.Next % allMissions.Count);
+        offerRound = Math.Max(record.Round, 0);
         return true;
+    }
+
+    /// <summary>
+    /// A stored mission, its flags checked against its progress as a restored upgrade level is kept in range: a
+    /// mission marked completed short of its target is not paid for an edited or damaged record.
+    /// </summary>
+    private MissionInstance Restore(MissionData definition, MissionRecord.Entry entry)
+    {
+        var mission = new MissionInstance(definition)
+        {
+            round = Math.Max(entry.Round, 0),
+            currentProgress = entry.Progress,
+            isCompleted = entry.Completed,
+            isRevealed = entry.Revealed,
+        };
+        Grow(mission);
+        if (mission.currentProgress < 0)
+        {
+            Log.Warning($"The stored {ActiveMissionsKey} gives mission \"{entry.Id}\" progress {entry.Progress}; 0 is used");
+            mission.currentProgress = 0;
+        }
+
+        if (mission.isCompleted && mission.currentProgress < mission.targetValue)
+        {
+            Log.Warning($"The stored {ActiveMissionsKey} marks mission \"{entry.Id}\" completed at {mission.currentProgress}/{mission.targetValue}; it is not completed");
+            mission.isCompleted = false;
+        }
+
+        return mission;
     }
 
     // The definition at the stored position when it still has the stored identifier, else the first one with that

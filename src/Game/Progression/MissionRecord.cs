@@ -8,11 +8,12 @@ namespace CornerShop.Game.Progression;
 /// <summary>
 /// The stored form of the active missions: which definitions they are (by position in the definition list and by
 /// identifier, so a list reordered by a later build still finds them), their progress and flags, and the next
-/// definition a rotating manager offers.
+/// definition a rotating manager offers, with the round of offers it is in.
 /// </summary>
 internal sealed record MissionRecord(
     [property: JsonPropertyName("next")] int Next,
-    [property: JsonPropertyName("missions")] List<MissionRecord.Entry> Missions)
+    [property: JsonPropertyName("missions")] List<MissionRecord.Entry> Missions,
+    [property: JsonPropertyName("round")] int Round = 0)
 {
     private static readonly JsonSerializerOptions Options = new() { RespectRequiredConstructorParameters = true, RespectNullableAnnotations = true };
 
@@ -24,12 +25,12 @@ internal sealed record MissionRecord(
     /// every item put on display, and this way only the text itself is new. A mission without an identifier takes
     /// the serializer's way, which refuses it.
     /// </summary>
-    public static string ToJson(int next, List<MissionInstance> missions, List<MissionData> definitions, Utf8JsonWriter writer, ArrayBufferWriter<byte> buffer)
+    public static string ToJson(int next, int round, List<MissionInstance> missions, List<MissionData> definitions, Utf8JsonWriter writer, ArrayBufferWriter<byte> buffer)
     {
         foreach (var mission in missions)
         {
             if (mission.data.missionID is null)
-                return new MissionRecord(next, missions.ConvertAll(m => EntryOf(m, definitions))).ToJson();
+                return new MissionRecord(next, missions.ConvertAll(m => EntryOf(m, definitions)), round).ToJson();
         }
 
         buffer.ResetWrittenCount();
@@ -45,10 +46,12 @@ internal sealed record MissionRecord(
             writer.WriteNumber("progress", mission.currentProgress);
             writer.WriteBoolean("completed", mission.isCompleted);
             writer.WriteBoolean("revealed", mission.isRevealed);
+            writer.WriteNumber("round", mission.round);
             writer.WriteEndObject();
         }
 
         writer.WriteEndArray();
+        writer.WriteNumber("round", round);
         writer.WriteEndObject();
         writer.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -56,7 +59,7 @@ internal sealed record MissionRecord(
 
     /// <summary>The stored form of <paramref name="mission"/>, its definition found in <paramref name="definitions"/>.</summary>
     public static Entry EntryOf(MissionInstance mission, List<MissionData> definitions) =>
-        new(definitions.IndexOf(mission.data), mission.data.missionID, mission.currentProgress, mission.isCompleted, mission.isRevealed);
+        new(definitions.IndexOf(mission.data), mission.data.missionID, mission.currentProgress, mission.isCompleted, mission.isRevealed, mission.round);
 
     /// <summary>The record in <paramref name="json"/>, or null when the text is not one.</summary>
     public static MissionRecord? FromJson(string json)
@@ -77,5 +80,6 @@ internal sealed record MissionRecord(
         [property: JsonPropertyName("id")] string Id,
         [property: JsonPropertyName("progress")] int Progress,
         [property: JsonPropertyName("completed")] bool Completed,
-        [property: JsonPropertyName("revealed")] bool Revealed);
+        [property: JsonPropertyName("revealed")] bool Revealed,
+        [property: JsonPropertyName("round")] int Round = 0);
 }

@@ -14,11 +14,11 @@ public sealed class MissionRewardLine : Component
 
     public Text? gemsText;
 
-    /// <summary>Shows the reward of <paramref name="data"/> at <paramref name="multiplier"/>, rounded as the claim rounds it.</summary>
-    public void Show(MissionData data, float multiplier)
+    /// <summary>Shows the reward of <paramref name="mission"/> at <paramref name="multiplier"/>, rounded as the claim rounds it.</summary>
+    public void Show(MissionInstance mission, float multiplier)
     {
         var culture = CultureInfo.CurrentCulture;
-        LabelWriter.WriteNumber(moneyText, "+$", FloatRounding.ToNearestEven(data.rewardMoney * multiplier), "N0", "", culture);
-        LabelWriter.WriteNumber(gemsText, "+", FloatRounding.ToNearestEven(data.rewardGems * multiplier), "N0", "", culture);
+        LabelWriter.WriteNumber(moneyText, "+$", FloatRounding.ToNearestEven(mission.rewardMoney * multiplier), "N0", "", culture);
+        LabelWriter.WriteNumber(gemsText, "+", FloatRounding.ToNearestEven(mission.rewardGems * multiplier), "N0", "", culture);
     }
 }

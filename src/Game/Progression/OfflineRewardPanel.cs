@@ -9,9 +9,10 @@ namespace CornerShop.Game.Progression;
 
 /// <summary>
 /// Pays for the time the game was away: at start it works out a fixed amount per minute away, capped at
-/// <see cref="maxOfflineHours"/>, and shows it on the offline screen to be taken once as 1x, 5x (free) or 10x
-/// (for 10 gems). The shop scene lets it pay the shop's measured income and the offline manager's longer cap
-/// (<see cref="incomeMeter"/>, <see cref="offlineController"/>). It records the moment the player left under
+/// <see cref="maxOfflineHours"/>, and shows it on the offline screen to be taken once as 1x (free), 5x or 10x (for
+/// gems, the 10x dearer). The shop scene lets it pay a share of the shop's measured income and the offline
+/// manager's longer cap (<see cref="incomeMeter"/>, <see cref="offlineController"/>). Being away must pay less than
+/// playing: the free claim pays a tenth of the measured rate, and the 10x claim what the shop would have taken. It records the moment the player left under
 /// "LastQuitTime" when the game is paused or quits, right after the reward is worked out, and once a minute while
 /// playing, so an absence is paid once even when the game ends without a pause or quit. Place it outside its
 /// screen: hiding the screen must not stop it.
@@ -21,8 +22,6 @@ public sealed class OfflineRewardPanel : Component
     private const string LastQuitTimeKey = "LastQuitTime";
 
     private const double QuitTimeRefreshSeconds = 60;
-
-    private const double GemsFor10x = 10;
 
     public Text? offlineTimeText;
 
@@ -41,9 +40,22 @@ public sealed class OfflineRewardPanel : Component
 
     public float minimumOfflineMinutes = 2;
 
+    /// <summary>Gems the 5x claim costs.</summary>
+    public int gemsFor5x = 5;
+
+    /// <summary>Gems the 10x claim costs.</summary>
+    public int gemsFor10x = 10;
+
     /// <summary>
-    /// When set and it knows a rate, a rewarded minute pays what the shop really earned per minute (the income
-    /// multiplier included, since the measured credits carry it) instead of <see cref="rewardPerMinute"/>.
+    /// Share of the measured income a rewarded minute pays with the free claim; never less than
+    /// <see cref="rewardPerMinute"/>, so a player who sold nothing in the last minute still gets something.
+    /// </summary>
+    public float measuredRateShare = 0.1f;
+
+    /// <summary>
+    /// When set and it knows a rate, a rewarded minute pays <see cref="measuredRateShare"/> of what the shop really
+    /// earned per minute (the income multiplier included, since the measured credits carry it), or
+    /// <see cref="rewardPerMinute"/> where that is more.
     /// </summary>
     public IncomeMeter? incomeMeter;
 
@@ -57,6 +69,9 @@ public sealed class OfflineRewardPanel : Component
 
     // Set when a reward is worked out, cleared by the claim that pays it: two clicks in one frame pay once.
     private bool rewardDue;
+
+    // Whole minutes away, for the line each claim writes.
+    private long minutesAway;
 
     protected override void OnCreated()
     {
@@ -102,8 +117,17 @@ public sealed class OfflineRewardPanel : Component
             : string.Format(culture, "You've been away for: {0}h {1}m, but your factories only operated for {2}h",
                 (long)away.TotalHours, away.Minutes, capHours);
 
-        totalReward = new IdleCurrency(RatePerMinute() * (float)rewarded.TotalMinutes);
+        // Whole coins, so what the screen and the log show is what is paid.
+        totalReward = new IdleCurrency(MathF.Round(RatePerMinute() * (float)rewarded.TotalMinutes, MidpointRounding.AwayFromZero));
+        if (totalReward.Sign <= 0)
+        {
+            // Nothing due (a cap of none): a screen offering 0 would only take gems for nothing.
+            offlineScreen?.SetActive(false);
+            return;
+        }
+
         rewardDue = true;
+        minutesAway = (long)away.TotalMinutes;
         rewardText?.text = " " + totalReward.ToShortString() + " ";
         reward5xText?.text = " " + (totalReward * 5).ToShortString() + " ";
         reward10xText?.text = " " + (totalReward * 10).ToShortString() + " ";
@@ -112,28 +136,30 @@ public sealed class OfflineRewardPanel : Component
     /// <summary>Writes the current moment under "LastQuitTime" and saves the store.</summary>
     public void SaveQuitTime() => QuitTimeRecord.Write(Engine.Settings, Engine.Clock, LastQuitTimeKey);
 
-    public void OnClaimRewardButton() => Claim(1);
+    public void OnClaimRewardButton() => Claim(1, 0);
 
-    public void OnClaim5xRewardButton() => Claim(5);
+    /// <summary>Pays five times the reward for <see cref="gemsFor5x"/> gems; without them it pays nothing and the screen stays.</summary>
+    public void OnClaim5xRewardButton() => Claim(5, gemsFor5x);
 
-    /// <summary>Pays ten times the reward for 10 gems; without them it pays nothing and the screen stays.</summary>
-    public void OnClaim10xRewardButton()
+    /// <summary>Pays ten times the reward for <see cref="gemsFor10x"/> gems; without them it pays nothing and the screen stays.</summary>
+    public void OnClaim10xRewardButton() => Claim(10, gemsFor10x);
+
+    private void Claim(int multiplier, int gemPrice)
     {
         if (!CanClaim(out var wallet))
             return;
-        if (!wallet.SpendGems(GemsFor10x))
+        var amount = Math.Round((multiplier == 1 ? totalReward : totalReward * multiplier).RealValue);
+        // The gems and the reward they buy go to storage in one save.
+        if (!wallet.SpendGemsAndEarn(Math.Max(gemPrice, 0), amount, 0))
         {
-            Log.Warning("Not enough gems for 10x reward");
+            Log.Warning($"Not enough gems for {multiplier}x reward");
             return;
         }
 
-        Pay(wallet, 10);
-    }
-
-    private void Claim(int multiplier)
-    {
-        if (CanClaim(out var wallet))
-            Pay(wallet, multiplier);
+        rewardDue = false;
+        offlineScreen?.SetActive(false);
+        rewardText?.text = "Reward: 0 coins";
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Offline reward paid: {amount:0} ({multiplier}x, {minutesAway} minutes away)"));
     }
 
     private bool CanClaim([NotNullWhen(true)] out EconomyManager? wallet)
@@ -154,26 +180,22 @@ public sealed class OfflineRewardPanel : Component
         return true;
     }
 
-    private void Pay(EconomyManager wallet, int multiplier)
-    {
-        rewardDue = false;
-        var amount = multiplier == 1 ? totalReward : totalReward * multiplier;
-        wallet.EarnCurrency(amount.RealValue);
-        offlineScreen?.SetActive(false);
-        rewardText?.text = "Reward: 0 coins";
-    }
-
     private float RatePerMinute() =>
-        incomeMeter is not null && incomeMeter.TryGetRatePerMinute(out var measured) ? (float)measured : rewardPerMinute;
+        incomeMeter is not null && incomeMeter.TryGetRatePerMinute(out var measured)
+            ? MathF.Max(rewardPerMinute, measuredRateShare * (float)measured)
+            : rewardPerMinute;
 
     private float CapHours() =>
         offlineController is not null && offlineController.IsOfflineManagerHired()
             ? MathF.Max(maxOfflineHours, offlineController.GetMaxRewardTime() / 60f)
             : maxOfflineHours;
 
-    /// <summary>The time since the stored quit time: none when nothing is stored or the text cannot be read.</summary>
+    /// <summary>
+    /// The time since the quit time stored when this start began: none when nothing is stored or the text cannot
+    /// be read. The controller is given the same reading, though the moment is rewritten here.
+    /// </summary>
     private TimeSpan TimeAway() =>
-        QuitTimeRecord.Read(Engine.Settings, Engine.Clock, Log, LastQuitTimeKey, out var left) == QuitTimeReading.Read
+        QuitTimeRecord.ReadAtStart(Engine, LastQuitTimeKey, out var left) == QuitTimeReading.Read
             ? Engine.Clock.UtcNow - left
             : TimeSpan.Zero;
 

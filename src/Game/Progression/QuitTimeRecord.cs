@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using CornerShop.Platform;
 using CornerShop.Platform.App;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
@@ -11,6 +13,28 @@ namespace CornerShop.Game.Progression;
 /// </summary>
 internal static class QuitTimeRecord
 {
+    // The reading each start took of each key. The reward panel rewrites the moment as soon as it has worked out
+    // the reward, so whoever asks later in the same start must be given the moment as it was, not as rewritten.
+    private static readonly ConditionalWeakTable<Engine, Dictionary<string, (QuitTimeReading Reading, DateTime Utc)>> StartReadings = new();
+
+    /// <summary>
+    /// The moment under <paramref name="key"/> as it stood when this start first asked for it: the first call reads
+    /// the store (<see cref="Read"/>), every later call in the same <paramref name="engine"/> gets the same reading,
+    /// whatever was written in between.
+    /// </summary>
+    public static QuitTimeReading ReadAtStart(Engine engine, string key, out DateTime utc)
+    {
+        var readings = StartReadings.GetOrCreateValue(engine);
+        if (!readings.TryGetValue(key, out var first))
+        {
+            first.Reading = Read(engine.Settings, engine.Clock, engine.Log, key, out first.Utc);
+            readings[key] = first;
+        }
+
+        utc = first.Utc;
+        return first.Reading;
+    }
+
     /// <summary>Writes the clock's current moment under <paramref name="key"/> and saves the store at once.</summary>
     public static void Write(ISettingsStore store, IClock clock, string key)
     {

@@ -145,8 +145,8 @@ public sealed class UIManager : Component
         }
 
         WriteGemPrice(claim2xPriceText, doubleRewardGemPrice);
-        claim1xReward?.Show(mission.data, 1f);
-        claim2xReward?.Show(mission.data, 2f);
+        claim1xReward?.Show(mission, 1f);
+        claim2xReward?.Show(mission, 2f);
         rewardChoicePanel.SetActive(true);
     }
 
@@ -179,9 +179,9 @@ public sealed class UIManager : Component
         card.missionText?.text = data.missionName;
         card.descriptionText?.text = data.description;
         card.UpdateProgress(mission.ProgressFraction);
-        LabelWriter.WriteFraction(card.progressText, mission.currentProgress, data.targetValue, culture);
-        LabelWriter.WriteNumber(card.rewardText, "+$", data.rewardMoney, "N0", "", culture);
-        LabelWriter.WriteNumber(card.rewardGemsText, "+", data.rewardGems, "N0", "", culture);
+        LabelWriter.WriteFraction(card.progressText, mission.currentProgress, mission.targetValue, culture);
+        LabelWriter.WriteNumber(card.rewardText, "+$", mission.rewardMoney, "N0", "", culture);
+        LabelWriter.WriteNumber(card.rewardGemsText, "+", mission.rewardGems, "N0", "", culture);
         // The card's buttons act on the mission it shows; they are bound again only when that mission changes,
         // as every sale redraws the cards.
         var rebind = !boundOnCard.TryGetValue(card, out var bound) || bound != mission;
@@ -233,15 +233,25 @@ public sealed class UIManager : Component
                 return;
             }
 
-            if (!TrySpendGems(completeNowGemPrice, "Not enough gems to complete the mission now"))
+            var (progress, completed) = (mission.currentProgress, mission.isCompleted);
+            if (!PayInGems(completeNowGemPrice, "Not enough gems to complete the mission now",
+                    () => Complete(mission), () => (mission.currentProgress, mission.isCompleted) = (progress, completed)))
                 return;
+        }
+        else
+        {
+            Complete(mission);
+            MissionManager.Instance?.SaveMissions();
         }
 
         Log.Debug("Complete Now used – spend gems!");
-        mission.isCompleted = true;
-        mission.currentProgress = mission.data.targetValue;
-        MissionManager.Instance?.SaveMissions();
         UpdateMissionUI();
+    }
+
+    private static void Complete(MissionInstance mission)
+    {
+        mission.isCompleted = true;
+        mission.currentProgress = mission.targetValue;
     }
 
     private void Skip(MissionInstance mission, MissionUI card)
@@ -254,8 +264,10 @@ public sealed class UIManager : Component
                 return;
             }
 
-            if (!TrySpendGems(skipGemPrice, "Not enough gems to skip the wait"))
+            if (!PayInGems(skipGemPrice, "Not enough gems to skip the wait", () => mission.isRevealed = true, () => mission.isRevealed = false))
                 return;
+            card.waitPanel?.SetActive(false);
+            return;
         }
 
         SkipMissionReveal(mission, card);
@@ -264,30 +276,61 @@ public sealed class UIManager : Component
     private void ClaimChosen(MissionInstance mission, float multiplier, int gemPrice, string refusal)
     {
         // A second click on the choice, or a mission replaced meanwhile: the claim refuses it, and no gems go.
-        if (gemPrice > 0 && IsActive(mission) && !TrySpendGems(gemPrice, refusal))
-            return;
         bool claimed = IsActive(mission);
-        ClaimReward(mission, multiplier);
+        if (gemPrice > 0 && claimed)
+        {
+            if (!HasWallet())
+                return;
+            // The price is taken in the claim's own save, with the reward it buys.
+            if (MissionManager.Instance is { } manager && !manager.ClaimMission(mission, multiplier, gemPrice))
+            {
+                Refuse(refusal);
+                return;
+            }
+        }
+        else
+        {
+            ClaimReward(mission, multiplier);
+        }
+
         rewardChoicePanel?.SetActive(false);
         // The claimed mission's card is dropped now rather than offering its claim button until the reload.
         if (claimed)
             UpdateMissionUI();
     }
 
-    /// <summary>Takes <paramref name="price"/> gems; without them writes <paramref name="refusal"/> and tells the player.</summary>
-    private bool TrySpendGems(int price, string refusal)
+    /// <summary>
+    /// Buys what <paramref name="apply"/> does for <paramref name="price"/> gems: the change is written with the missions
+    /// before the wallet saves the payment, so both reach storage in one save, and <paramref name="undo"/> takes it
+    /// back when the gems cannot pay. Without them it writes <paramref name="refusal"/> and tells the player.
+    /// </summary>
+    private bool PayInGems(int price, string refusal, Action apply, Action undo)
     {
-        if (EconomyManager.instance is not { } wallet)
-        {
-            Log.Warning("No wallet to pay the gems from");
+        if (!HasWallet())
             return false;
-        }
-
-        if (wallet.SpendGems(price))
+        var manager = MissionManager.Instance;
+        apply();
+        manager?.WriteMissions();
+        if (EconomyManager.instance!.SpendGems(price))
             return true;
+        undo();
+        manager?.WriteMissions();
+        Refuse(refusal);
+        return false;
+    }
+
+    private bool HasWallet()
+    {
+        if (EconomyManager.instance is not null)
+            return true;
+        Log.Warning("No wallet to pay the gems from");
+        return false;
+    }
+
+    private void Refuse(string refusal)
+    {
         Log.Warning(refusal);
         ShowMessage(NotEnoughGemsMessage);
-        return false;
     }
 
     private void ShowMessage(string message)

@@ -21,17 +21,17 @@ public static class UpgradeButtonLook
 
     /// <summary>
     /// Sets <paramref name="button"/> pressable only below the top level and while affordable, and gives it the
-    /// look that says which. At the top the caption reads <see cref="TopText"/>; below it the caption is left to
-    /// whoever writes the price.
+    /// look that says which. At the top the caption reads <paramref name="topText"/> (<see cref="TopText"/> when not
+    /// given); below it the caption is left to whoever writes the price.
     /// </summary>
-    public static void Show(Button button, Text? caption, bool atTop, bool affordable)
+    public static void Show(Button button, Text? caption, bool atTop, bool affordable, string? topText = null)
     {
         button.interactable = !atTop && affordable;
         button.disabledColor = Unavailable;
         if (caption is null)
             return;
         if (atTop)
-            caption.text = TopText;
+            caption.text = topText ?? TopText;
         caption.color = button.interactable ? Color.White : UnavailableCaption;
     }
 }

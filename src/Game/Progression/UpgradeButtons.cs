@@ -1,4 +1,5 @@
 using CornerShop.Game.Currency;
+using CornerShop.Game.FrontEnd;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
@@ -42,12 +43,12 @@ public sealed class UpgradeButtons : Component
 
     // The price arrives as a copy: reading RealValue can clear a price in place, and the panel's own reads decide
     // its next price. The test is the one the wallet makes when the panel pays, so a pressable button buys.
-    private static void Set(Button? button, Text? caption, EconomyManager? wallet, int level, int maxLevel, IdleCurrency price)
+    private void Set(Button? button, Text? caption, EconomyManager? wallet, int level, int maxLevel, IdleCurrency price)
     {
         if (button is null)
             return;
         var atTop = level >= maxLevel;
         var affordable = wallet is not null && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price.RealValue)) >= 0;
-        UpgradeButtonLook.Show(button, caption, atTop, affordable);
+        UpgradeButtonLook.Show(button, caption, atTop, affordable, atTop ? PlayerText.Get(Engine, "upgrades.max", UpgradeButtonLook.TopText) : null);
     }
 }

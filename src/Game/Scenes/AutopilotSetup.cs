@@ -7,7 +7,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
     {
         var driver = new AutopilotDriver
         {
@@ -33,6 +33,9 @@ internal static class AutopilotSetup
 
         foreach (var spot in shelves.UnlockSpots)
             driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = shelves.Named(spot.shelfName).KeeperPoint });
+        // The till after the shelves: it is needed once more shelves bring more customers than one till bills.
+        driver.unlocks.Add(new AutopilotUnlock { purchase = secondTill.Spot, standPoint = secondTill.Spot.Transform });
+        driver.tracks.AddRange(upgrades.Tracks);
 
         // What the autopilot presses to buy upgrades and claim missions.
         driver.player = shopkeeper.Player;

@@ -28,7 +28,13 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
         // All the definitions take turns, and the active missions with their progress and the claims counter
         // are kept, so a restart picks up where the player left off.
         var missionsRoot = scene.CreateObject("Missions");
-        var missions = missionsRoot.AddComponent(new MissionManager { allMissions = MissionCatalogue.CreateShipped(), rotateMissions = true, saveMissions = true });
+        var missions = missionsRoot.AddComponent(new MissionManager
+        {
+            allMissions = MissionCatalogue.CreateShipped(),
+            rotateMissions = true,
+            saveMissions = true,
+            growthPerRound = MissionCatalogue.GrowthPerRound,
+        });
         var reporter = missionsRoot.AddComponent(new MissionEvents { missions = missions });
         upgrades.Manager.missionEvents = reporter;
 

@@ -1,3 +1,5 @@
+using CornerShop.Game.Currency;
+using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform;
@@ -6,7 +8,9 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// The links between areas, made once every area stands: the upgrades act on the floor, the floor's events count
-/// for the missions, and every credit the shop earns (payments, the dustbin) goes to the income meter.
+/// for the missions, and every credit the shop earns (payments, the dustbin) goes to the income meter. Progression
+/// also learns what it must know of the floor: the most the shop can earn in a minute, which bounds a stored income,
+/// and how many shelves are left to buy, which retires missions that could no longer complete.
 /// </summary>
 public sealed record ProgressLinks(UpgradeEffects UpgradeEffects, MissionFeed MissionFeed)
 {
@@ -24,10 +28,29 @@ public sealed record ProgressLinks(UpgradeEffects UpgradeEffects, MissionFeed Mi
 
         var links = engine.Scene.CreateObject("Progress Links");
         var upgradeEffects = links.AddComponent(new UpgradeEffects { upgrades = upgrades.Manager, player = shopkeeper.Player, checkout = checkout.Cashier });
-        var missionFeed = links.AddComponent(new MissionFeed { missionEvents = missions.Reporter, checkout = checkout.Cashier, player = shopkeeper.Player, unlockSpots = new List<ShelfUnlockSpot>(shelves.UnlockSpots) });
+        var missionFeed = links.AddComponent(new MissionFeed
+        {
+            missionEvents = missions.Reporter,
+            checkout = checkout.Cashier,
+            player = shopkeeper.Player,
+            unlockSpots = new List<ShelfUnlockSpot>(shelves.UnlockSpots),
+            missions = missions.Manager,
+        });
         var meter = hud.Income;
         checkout.Cashier.CustomerBilled += bill => meter.RecordCredit(bill.Amount, engine.Time.Time);
         shopkeeper.Player.ItemDisposed += reward => meter.RecordCredit(reward, engine.Time.Time);
+        BoundIncome(engine, meter, economy.Prices);
         return new ProgressLinks(upgradeEffects, missionFeed);
+    }
+
+    // Every till of the scene counts, so a till added later raises the bound without another line here.
+    private static void BoundIncome(Engine engine, IncomeMeter meter, GameManager prices)
+    {
+        double customers = 0;
+        foreach (var till in engine.Scene.FindObjectsOfType<CashierManager>(includeInactive: true))
+            customers += 60.0 / (CashierManager.FixedBillingWait + Math.Max(till.customerwait, 0));
+        meter.customersPerMinute = customers;
+        meter.bestPrice = prices.itemPriceList.Count == 0 ? 0 : prices.itemPriceList.Max(p => p.price);
+        meter.earningMultiplier = Math.Max(ShopEconomy.MaxEarning, ShopEconomy.BaseEarning);
     }
 }

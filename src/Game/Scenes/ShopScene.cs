@@ -83,7 +83,14 @@ public sealed class ShopScene
 
     public ProgressLinks Links { get; private init; } = null!;
 
+    public GrowthLinks Growth { get; private init; } = null!;
+
+    public SecondTillArea SecondTill { get; private init; } = null!;
+
     public AutopilotDriver Autopilot { get; private init; } = null!;
+
+    /// <summary>The helper to hire and its hire spot.</summary>
+    public HelperArea Helper { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
 
@@ -116,15 +123,19 @@ public sealed class ShopScene
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
-        var offline = OfflineArea.Build(engine, hud);
+        var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
         var camera = CameraArea.Build(scene, shopkeeper);
         var customization = CustomizationArea.Build(scene, customizeScreen, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
+        // Before the links, which count every till of the scene for the most the shop can bill a minute.
+        var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions);
+        var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
+        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
 
         shop = new ShopScene(engine)
         {
@@ -146,11 +157,14 @@ public sealed class ShopScene
             Customization = customization,
             Economy = economy,
             Links = links,
+            Growth = growth,
+            SecondTill = secondTill,
             Autopilot = autopilot,
+            Helper = helper,
         };
 
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves);
+        shop.Surface = BakeSurface(engine, shelves, secondTill);
         return shop;
     }
 
@@ -179,10 +193,11 @@ public sealed class ShopScene
 
     /// <summary>
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
-    /// still locked added as if they stood: a hidden shelf's collider is not in the physics world, and a surface
-    /// baked without it would lead customers through the shelf once it is bought.
+    /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
+    /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
+    /// once it is bought.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         engine.Physics.GetStaticObstacleBounds(boxes);
@@ -196,6 +211,9 @@ public sealed class ShopScene
             var t = frame.Transform;
             obstacles.Add(new NavObstacle(t.Position + Vector3.Transform(frame.center, t.Rotation), frame.size / 2, t.Rotation));
         }
+
+        if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
+            obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
         return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
     }

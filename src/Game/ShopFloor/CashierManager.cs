@@ -10,7 +10,8 @@ namespace CornerShop.Game.ShopFloor;
 /// </summary>
 public sealed class CashierManager : Component
 {
-    private const float FixedBillingWait = 3f;
+    /// <summary>Seconds every bill takes before <see cref="customerwait"/> is added.</summary>
+    public const float FixedBillingWait = 3f;
 
     public List<CashierPoint> cashierPoints = new();
 
@@ -104,10 +105,7 @@ public sealed class CashierManager : Component
 
         var till = cashierPoints[0];
         if (!isBilling && till.isOccupied && !IsGone(till.assignedCustomer))
-        {
-            isBilling = true;
-            StartRoutine(Engine.Routines.Rent<StartBilling>().Begin(this, till.assignedCustomer!));
-        }
+            StartRoutine(StartBilling(till.assignedCustomer!));
 
         var last = cashierPoints[count - 1];
         if (!last.isOccupied)
@@ -136,72 +134,31 @@ public sealed class CashierManager : Component
         walker?.ReleaseShelfPoint();
     }
 
-    /// <summary>The customer at the till has waited its time: it pays and walks out, and the till is free again.</summary>
-    private void FinishBilling(SceneObject customer)
+    /// <summary>The wait at the till, then the customer pays and walks out, and the till is free again.</summary>
+    private IEnumerator<Wait> StartBilling(SceneObject customer)
     {
-        if (!IsGone(customer))
-            customer.GetComponent<Customer>()?.StartBilling();
-
-        // The till is freed only while it still holds this customer: one that was removed during its wait
-        // has had its place freed already, and the till may hold the next customer by now.
-        var till = cashierPoints.Count > 0 ? cashierPoints[0] : null;
-        if (till is not null && till.isOccupied && till.assignedCustomer == customer)
-            FreeCashierPoint(till.point);
-    }
-
-    /// <summary>
-    /// The wait at the till and the payment after it. Every customer is billed, so this is a class rented from the
-    /// engine rather than an iterator. However the run ends (paid, stopped with the checkout, failed), the checkout
-    /// may bill the next customer afterwards.
-    /// </summary>
-    private sealed class StartBilling : PooledRoutine<StartBilling>
-    {
-        private CashierManager? checkout;
-        private SceneObject? customer;
-        private int step;
-
-        public StartBilling Begin(CashierManager till, SceneObject billed)
+        isBilling = true;
+        try
         {
-            checkout = till;
-            customer = billed;
-            step = 0;
-            return this;
+            yield return Wait.ForSeconds(FixedBillingWait);
+            // No extra wait means none: a zero wait would still cost a frame.
+            if (customerwait > 0)
+                yield return Wait.ForSeconds(customerwait);
+
+            if (!IsGone(customer))
+                customer.GetComponent<Customer>()?.StartBilling();
+
+            // The till is freed only while it still holds this customer: one that was removed during its wait
+            // has had its place freed already, and the till may hold the next customer by now.
+            var till = cashierPoints.Count > 0 ? cashierPoints[0] : null;
+            if (till is not null && till.isOccupied && till.assignedCustomer == customer)
+                FreeCashierPoint(till.point);
         }
-
-        public override bool MoveNext()
+        finally
         {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Current = Wait.ForSeconds(FixedBillingWait);
-                    return true;
-                case 1:
-                    // No extra wait means none: a zero wait would still cost a frame.
-                    if (checkout!.customerwait > 0)
-                    {
-                        step = 2;
-                        Current = Wait.ForSeconds(checkout.customerwait);
-                        return true;
-                    }
-
-                    goto case 2;
-                case 2:
-                    step = 3;
-                    checkout!.FinishBilling(customer!);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        protected override void Clear()
-        {
-            if (checkout is not null)
-                checkout.isBilling = false;
-            checkout = null;
-            customer = null;
-            step = 0;
+            // Also when the wait is cut short (the checkout stopped or the routine failed): a flag left set would
+            // never bill anyone again.
+            isBilling = false;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class Customer : Component, ITriggerHandler
 
     public Transform? lookTarget;
 
+    /// <summary>The shop's lines when it has more than one: the customer joins the shorter. Unset, it joins <see cref="cashierManager"/>.</summary>
+    public CheckoutLines? checkoutLines;
+
     // Set once the customer has asked the checkout for a place: from then on it is in the line or the
     // overflow queue, and a second item taken from afar would ask for a second place.
     private bool joinedCheckout;
@@ -80,8 +83,14 @@ public sealed class Customer : Component, ITriggerHandler
     {
         UpdateAnimationState();
 
+        // A customer that stands still asks again every frame, in the line too; a refusal starts no routine.
         if (!isPicking && shelfManager is not null && HasArrived())
-            StartPickupFromShelf();
+        {
+            if (CanPickFrom(shelfManager, out var refusal))
+                StartRoutine(PickupFromShelf(shelfManager));
+            else
+                LogRefusal(shelfManager, refusal);
+        }
 
         if (cashierQueuePoint is not null && lookTarget is not null
             && Vector3.Distance(Transform.Position, cashierQueuePoint.Position) <= destinationThreshold)
@@ -266,63 +275,77 @@ public sealed class Customer : Component, ITriggerHandler
     }
 
     /// <summary>
-    /// The steps of a pick up to the take. They run in the tick, as the routine's first step would; a
-    /// refusal, which comes every frame while a customer stands still, then starts no routine at all.
+    /// Whether a pick from <paramref name="shelf"/> can start now: the customer carries the shelf's type, is below its
+    /// pick limit, has not yet asked the checkout for a place, has a stack point free for the item, and the shelf has
+    /// one for customers.
     /// </summary>
-    private void StartPickupFromShelf()
+    private bool CanPickFrom(ShelfManager shelf, out PickRefusal refusal)
     {
-        isPicking = true;
-        var type = shelfManager!.objectType ?? "";
+        var type = shelf.objectType ?? "";
         if (!stackPointDictionary.TryGetValue(type, out var points))
         {
-            Log.Debug($"Customer {Name} does not have stack points for {type}");
-            isPicking = false;
-            return;
+            refusal = PickRefusal.NoStackPoints;
+            return false;
         }
 
-        var held = heldObjects[type];
-        if (held.Count >= maxPickLimit)
-        {
-            if (Log.IsEnabled(LogLevel.Warning))
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Customer {Name} has reached the pick limit of {maxPickLimit} for {type}"));
-            isPicking = false;
-            return;
-        }
-
-        if (joinedCheckout)
-        {
-            isPicking = false;
-            return;
-        }
-
+        var held = heldObjects[type].Count;
+        if (held >= maxPickLimit)
+            refusal = PickRefusal.PickLimit;
+        else if (joinedCheckout)
+            refusal = PickRefusal.InCheckout;
         // Checked before the take: an item taken without a point to carry it would be lost to the shelf.
-        if (held.Count >= points.Count || points[held.Count] is null)
-        {
-            if (Log.IsEnabled(LogLevel.Warning))
-                Log.Warning($"Customer {Name} has no free stack point for {type}");
-            isPicking = false;
-            return;
-        }
+        else if (held >= points.Count || points[held] is null)
+            refusal = PickRefusal.NoFreeStackPoint;
+        else if (!shelf.HasItemFor(isCustomer: true))
+            refusal = PickRefusal.NothingOnShelf;
+        else
+            refusal = PickRefusal.None;
+        return refusal == PickRefusal.None;
+    }
 
-        var item = shelfManager.TryPickupObject(true);
-        if (item is null)
+    private void LogRefusal(ShelfManager shelf, PickRefusal refusal)
+    {
+        var type = shelf.objectType ?? "";
+        switch (refusal)
         {
-            if (Log.IsEnabled(LogLevel.Warning))
-                Log.Warning($"No {type} available on shelf for Customer {Name}");
-            isPicking = false;
-            return;
+            case PickRefusal.NoStackPoints:
+                Log.Debug($"Customer {Name} does not have stack points for {type}");
+                break;
+            case PickRefusal.PickLimit:
+                if (Log.IsEnabled(LogLevel.Warning))
+                    Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Customer {Name} has reached the pick limit of {maxPickLimit} for {type}"));
+                break;
+            case PickRefusal.NoFreeStackPoint:
+                if (Log.IsEnabled(LogLevel.Warning))
+                    Log.Warning($"Customer {Name} has no free stack point for {type}");
+                break;
+            case PickRefusal.NothingOnShelf:
+                shelf.LogNothingFor(isCustomer: true);
+                if (Log.IsEnabled(LogLevel.Warning))
+                    Log.Warning($"No {type} available on shelf for Customer {Name}");
+                break;
         }
+    }
 
-        var target = points[held.Count];
+    /// <summary>
+    /// One item from the shelf onto the customer's next stack point, on a short arc; then the customer heads for the
+    /// checkout. Started once <see cref="CanPickFrom"/> allows it.
+    /// </summary>
+    private IEnumerator<Wait> PickupFromShelf(ShelfManager shelf)
+    {
+        isPicking = true;
+        var type = shelf.objectType ?? "";
+        var held = heldObjects[type];
+        var target = stackPointDictionary[type][held.Count];
+        var item = shelf.TryPickupObject(true)!;
         held.Add(item);
         // Carried from the moment it is taken, so that it leaves with the customer even mid-flight.
         item.Transform.SetParent(target, worldPositionStays: true);
-        StartRoutine(Engine.Routines.Rent<PickupFromShelf>().Begin(this, item, target, type));
-    }
 
-    /// <summary>The item has landed on its stack point: it sits there from now on and the customer heads for the checkout.</summary>
-    private void FinishPickup(SceneObject item, Transform target, string type)
-    {
+        var flight = ArcMotion.To(item.Transform, target.Position, target.Rotation, ArcDuration, ArcHeight);
+        while (flight.Advance(Engine.Time.DeltaTime))
+            yield return Wait.NextFrame;
+
         item.Transform.SetParent(target, worldPositionStays: true);
         item.Transform.LocalPosition = Vector3.Zero;
         item.Transform.LocalRotation = Quaternion.Identity;
@@ -331,57 +354,10 @@ public sealed class Customer : Component, ITriggerHandler
         MoveToCashier();
     }
 
-    /// <summary>
-    /// The item's hop onto the stack point and then the rest of the pickup. Every customer takes an item, so this is
-    /// a class rented from the engine rather than an iterator: the flight of a new customer reuses an old one's.
-    /// The rest runs in the step the flight lands, as it did when the pickup waited on a separate flight routine
-    /// started just before it.
-    /// </summary>
-    private sealed class PickupFromShelf : PooledRoutine<PickupFromShelf>
-    {
-        private Customer? customer;
-        private SceneObject? item;
-        private Transform? target;
-        private string? type;
-        private GameTime? time;
-        private ArcMotion flight;
-
-        public PickupFromShelf Begin(Customer picker, SceneObject taken, Transform stackPoint, string itemType)
-        {
-            customer = picker;
-            item = taken;
-            target = stackPoint;
-            type = itemType;
-            time = picker.Engine.Time;
-            flight = ArcMotion.To(taken.Transform, stackPoint.Position, stackPoint.Rotation, ArcDuration, ArcHeight);
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (flight.Advance(time!.DeltaTime))
-            {
-                Current = Wait.NextFrame;
-                return true;
-            }
-
-            customer!.FinishPickup(item!, target!, type!);
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            customer = null;
-            item = null;
-            target = null;
-            type = null;
-            time = null;
-            flight = default;
-        }
-    }
-
     private void MoveToCashier()
     {
+        if (checkoutLines is not null)
+            cashierManager = checkoutLines.Shortest(cashierManager);
         if (cashierManager is null)
         {
             Log.Error("CashierManager is not assigned or found.");
@@ -429,6 +405,16 @@ public sealed class Customer : Component, ITriggerHandler
 
         var scaled = Math.Round(sum * (double)multiplier, MidpointRounding.ToEven);
         return (int)Math.Clamp(scaled, int.MinValue, int.MaxValue);
+    }
+
+    private enum PickRefusal
+    {
+        None,
+        NoStackPoints,
+        PickLimit,
+        InCheckout,
+        NoFreeStackPoint,
+        NothingOnShelf,
     }
 
     private static string Text(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");

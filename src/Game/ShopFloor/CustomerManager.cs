@@ -51,7 +51,7 @@ public sealed class CustomerManager : Component
         Log.Debug($"Customer point freed on shelf: {shelfManager.Name}. Adding to pending spawns.");
         Enqueue(shelfManager);
         if (!isSpawning)
-            StartRoutine(Engine.Routines.Rent<SpawnCustomersWithDelay>().Begin(this));
+            StartRoutine(SpawnCustomersWithDelay());
     }
 
     public void UnlockShelf(string shelfName)
@@ -89,117 +89,49 @@ public sealed class CustomerManager : Component
         }
 
         if (pendingSpawns.Count > 0 && !isSpawning)
-        {
-            if (AnyPendingShelfHasRoom())
-                StartRoutine(Engine.Routines.Rent<SpawnCustomersWithDelay>().Begin(this));
-            else
-                PassFullShelves();
-        }
-    }
-
-    private bool AnyPendingShelfHasRoom()
-    {
-        foreach (var shelf in pendingSpawns)
-        {
-            if (!shelf.SceneObject.IsRemoved && shelf.HasFreeCustomerPoint())
-                return true;
-        }
-
-        return false;
-    }
-
-    // A busy shop has every customer point taken at most passes of the loop; such a pass ends in the first step
-    // of the spawning routine. It runs here instead, with the same log lines, so a full shop costs no memory.
-    private void PassFullShelves()
-    {
-        while (pendingSpawns.Count > 0)
-        {
-            var shelf = pendingSpawns.Dequeue();
-            if (shelf.SceneObject.IsRemoved)
-                continue;
-            shelf.ReserveCustomerPoint(); // finds none; it logs that on the shelf's side
-            Log.Warning($"No free points for shelf: {shelf.Name}");
-        }
+            StartRoutine(SpawnCustomersWithDelay());
     }
 
     /// <summary>
     /// A spawn run: takes the waiting shelves one by one and sends a customer to each free point of the shelf, one
-    /// per <see cref="spawnDelay"/>, until none is left. A run starts whenever a customer point is given back, so
-    /// this is a class rented from the engine rather than an iterator. However the run ends (done, stopped, failed),
-    /// the spawner may start the next one afterwards.
+    /// per <see cref="spawnDelay"/>, until none is left.
     /// </summary>
-    private sealed class SpawnCustomersWithDelay : PooledRoutine<SpawnCustomersWithDelay>
+    private IEnumerator<Wait> SpawnCustomersWithDelay()
     {
-        private CustomerManager? spawner;
-        private ShelfManager? shelf;
-        private Transform? point;
-        private bool spawned;
-        private bool paused;
-
-        public SpawnCustomersWithDelay Begin(CustomerManager manager)
+        isSpawning = true;
+        try
         {
-            spawner = manager;
-            manager.isSpawning = true;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var manager = spawner!;
-            if (paused)
+            while (pendingSpawns.Count > 0)
             {
-                paused = false;
-                // Without a template nobody will ever stand on the point: the shelf gets it back once the
-                // attempt's pause is over, or it would be one point short for good.
-                if (!spawned)
-                    shelf!.FreeCustomerPoint(point!);
-                point = null;
-                if (manager.takeTurns && manager.OthersWaiting(shelf!))
+                var shelf = pendingSpawns.Dequeue();
+                if (shelf.SceneObject.IsRemoved)
+                    continue;
+                var turnPassed = false;
+                while (shelf.ReserveCustomerPoint() is { } point)
                 {
-                    // The shelf goes to the back of the queue: its turn is over, not its points.
-                    manager.Enqueue(shelf!);
-                    shelf = null;
-                }
-            }
-
-            while (true)
-            {
-                if (shelf is null)
-                {
-                    if (manager.pendingSpawns.Count == 0)
-                        return false;
-                    shelf = manager.pendingSpawns.Dequeue();
-                    if (shelf.SceneObject.IsRemoved)
+                    var spawned = SpawnCustomer(shelf, point);
+                    yield return Wait.ForSeconds(spawnDelay);
+                    // Without a template nobody will ever stand on the point: the shelf gets it back once the
+                    // attempt's pause is over, or it would be one point short for good.
+                    if (!spawned)
+                        shelf.FreeCustomerPoint(point);
+                    if (takeTurns && OthersWaiting(shelf))
                     {
-                        shelf = null;
-                        continue;
+                        // The shelf goes to the back of the queue: its turn is over, not its points.
+                        Enqueue(shelf);
+                        turnPassed = true;
+                        break;
                     }
                 }
 
-                if (shelf.ReserveCustomerPoint() is { } reserved)
-                {
-                    point = reserved;
-                    spawned = manager.SpawnCustomer(shelf, reserved);
-                    paused = true;
-                    Current = Wait.ForSeconds(manager.spawnDelay);
-                    return true;
-                }
-
-                manager.Log.Warning($"No free points for shelf: {shelf.Name}");
-                shelf = null;
+                if (!turnPassed)
+                    Log.Warning($"No free points for shelf: {shelf.Name}");
             }
         }
-
-        protected override void Clear()
+        finally
         {
             // Also when the run is cut short: a flag left set would stop the loop from ever spawning again.
-            if (spawner is not null)
-                spawner.isSpawning = false;
-            spawner = null;
-            shelf = null;
-            point = null;
-            spawned = false;
-            paused = false;
+            isSpawning = false;
         }
     }
 

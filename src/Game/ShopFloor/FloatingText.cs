@@ -24,7 +24,7 @@ public sealed class FloatingText : Component
             startColor = label.color;
     }
 
-    protected override void OnFirstActive() => StartRoutine(Engine.Routines.Rent<FadeOutAndDestroy>().Begin(this));
+    protected override void OnFirstActive() => StartRoutine(FadeOutAndDestroy());
 
     public void SetText(string text)
     {
@@ -32,51 +32,22 @@ public sealed class FloatingText : Component
             label.text = text;
     }
 
-    /// <summary>
-    /// The rise and fade, then the removal. A text rises over every customer who pays, so this is a class rented
-    /// from the engine rather than an iterator; each run starts from where its own text stands.
-    /// </summary>
-    private sealed class FadeOutAndDestroy : PooledRoutine<FadeOutAndDestroy>
+    /// <summary>Rises from where the text stands when it first shows and fades out with it, then removes the text.</summary>
+    private IEnumerator<Wait> FadeOutAndDestroy()
     {
-        private FloatingText? text;
-        private GameTime? time;
-        private Vector3 start;
-        private float elapsed;
-
-        public FadeOutAndDestroy Begin(FloatingText floating)
+        var elapsed = 0f;
+        var start = Transform.Position;
+        while (elapsed < fadeDuration)
         {
-            text = floating;
-            time = floating.Engine.Time;
-            start = floating.Transform.Position;
-            elapsed = 0f;
-            return this;
+            var progress = elapsed / fadeDuration;
+            Transform.Position = start + new Vector3(0, floatSpeed * progress, 0);
+            // The template's own alpha plays no part: every text starts fully opaque.
+            if (label is not null)
+                label.color = startColor with { A = 1f - Math.Clamp(progress, 0f, 1f) };
+            elapsed += Engine.Time.DeltaTime;
+            yield return Wait.NextFrame;
         }
 
-        public override bool MoveNext()
-        {
-            var floating = text!;
-            if (elapsed < floating.fadeDuration)
-            {
-                var progress = elapsed / floating.fadeDuration;
-                floating.Transform.Position = start + new Vector3(0, floating.floatSpeed * progress, 0);
-                // The template's own alpha plays no part: every text starts fully opaque.
-                if (floating.label is not null)
-                    floating.label.color = floating.startColor with { A = 1f - Math.Clamp(progress, 0f, 1f) };
-                elapsed += time!.DeltaTime;
-                Current = Wait.NextFrame;
-                return true;
-            }
-
-            floating.SceneObject.Remove();
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            text = null;
-            time = null;
-            start = default;
-            elapsed = 0f;
-        }
+        SceneObject.Remove();
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class PlayerController
         if (other.SceneObject.CompareTag(DustbinTag))
         {
             if (disposalCoroutine is null && stackedObjects.Count > 0 && IsStandingStill)
-                disposalCoroutine = StartRoutine(Engine.Routines.Rent<Disposal>().Begin(this, other.Transform));
+                disposalCoroutine = StartRoutine(DisposeObjectsInDustbin(other.Transform));
             return;
         }
 
@@ -54,66 +54,32 @@ public sealed partial class PlayerController
         if (other.SceneObject.CompareTag(DustbinTag))
         {
             if (!isDisposing && disposalCoroutine is null && stackedObjects.Count > 0 && IsStandingStill)
-                disposalCoroutine = StartRoutine(Engine.Routines.Rent<Disposal>().Begin(this, other.Transform));
+                disposalCoroutine = StartRoutine(DisposeObjectsInDustbin(other.Transform));
             return;
         }
 
         // Any lasting contact other than the dustbin's tests the current shelf, not the other collider.
         if (currentShelf is null || isStacking || !IsStandingStill)
             return;
+        // Standing at an empty stock shelf or a full display shelf asks again every physics step: a refusal is
+        // written here and starts no transfer.
         if (currentShelf.isPickable)
         {
             if (pickupCoroutine is null && currentStackSize < maxStackSize)
-                StartPickup(currentShelf);
+            {
+                if (CanTakeFrom(currentShelf, out var refusal))
+                    pickupCoroutine = StartRoutine(ContinuousPickupFromShelf(currentShelf));
+                else
+                    LogRefusal(currentShelf, refusal);
+            }
         }
         else if (dropCoroutine is null && stackedObjects.Count > 0)
         {
-            StartDrop(currentShelf);
-        }
-    }
-
-    // Standing at an empty stock shelf or a full display shelf starts the transfer again every physics step,
-    // and each of those ends in its first step. That step runs here, with the same log lines, instead of in a
-    // routine made and thrown away every step: waiting at a shelf costs no memory.
-    private void StartPickup(ShelfManager shelf)
-    {
-        if (stackPointDictionary.TryGetValue(shelf.objectType, out var points) && currentStackSize < points.Count && shelf.HasItem())
-        {
-            pickupCoroutine = StartRoutine(Engine.Routines.Rent<Pickup>().Begin(this, shelf));
-            return;
-        }
-
-        if (points is null)
-            Log.Error(TypeWithoutStackPoints);
-        else
-        {
-            if (currentStackSize >= points.Count)
-                Log.Warning(NoStackPointLeft);
+            if (CanPutOn(currentShelf, out var refusal))
+                dropCoroutine = StartRoutine(DropObjectsToShelf(currentShelf));
             else
-            {
-                shelf.TryPickupObject(false); // finds nothing; it logs that on the shelf's side
-                Log.Debug(NothingToPick);
-            }
-
-            if (currentStackSize >= maxStackSize)
-                Log.Debug(StackFull);
+                LogRefusal(refusal);
         }
-
-        pickupCoroutine = null;
-        isStacking = false;
-    }
-
-    private void StartDrop(ShelfManager shelf)
-    {
-        if (stackedObjects[^1].Name == shelf.objectType && shelf.FirstEmptySlot() >= 0)
-        {
-            dropCoroutine = StartRoutine(Engine.Routines.Rent<Drop>().Begin(this, shelf));
-            return;
-        }
-
-        Log.Debug(stackedObjects[^1].Name != shelf.objectType ? TypeMismatch : NoEmptySlot);
-        dropCoroutine = null;
-        isStacking = false;
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
@@ -153,8 +119,4 @@ public sealed partial class PlayerController
         var clone = Scene.Clone(DustbinfloatingTextPrefab, position + new Vector3(0, 1, 0), Quaternion.Identity);
         clone.GetComponent<FloatingText>()?.SetText(DisposalRewardText);
     }
-
-    /// <summary>An item's hop to a stack point or a slot, as its own routine from the engine's pool.</summary>
-    private ItemArc FlyTo(SceneObject item, Vector3 targetPosition, Quaternion targetRotation) =>
-        Engine.Routines.Rent<ItemArc>().Begin(item, ArcMotion.To(item.Transform, targetPosition, targetRotation, ArcDuration, ArcHeight), Engine.Time);
 }

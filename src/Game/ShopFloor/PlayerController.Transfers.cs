@@ -1,284 +1,206 @@
+using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.ShopFloor;
 
-// The transfers start every time the shopkeeper stops at a shelf or the dustbin, many times a minute, so each is a
-// routine class rented from the engine's pool rather than an iterator made anew at every start. Each step below is
-// one step of the loop as the shopkeeper plays it: the first runs inside the start, every later one on the frame
-// its wait ends.
+// The transfers as the shopkeeper plays them, one item at a time. Whether the next item may go is asked of one
+// guard per transfer, by the trigger that would start it and by the transfer's own loop alike; both write a
+// refusal with the same lines.
 public sealed partial class PlayerController
 {
-    /// <summary>Takes goods from a stock shelf one by one, each hopping to its stack point, until the stack is full or the shelf empty.</summary>
-    private sealed class Pickup : PooledRoutine<Pickup>
+    private enum TakeRefusal
     {
-        private PlayerController? keeper;
-        private ShelfManager? shelf;
-        private List<Transform>? points;
-        private SceneObject? item;
-        private Step step;
+        None,
+        TypeWithoutStackPoints,
+        StackFull,
+        NoStackPointLeft,
+        NothingOnShelf,
+    }
 
-        private enum Step
+    private enum DropRefusal
+    {
+        None,
+        NothingCarried,
+        TypeMismatch,
+        NoEmptySlot,
+    }
+
+    /// <summary>
+    /// Whether the next item can be taken from <paramref name="shelf"/>: the shopkeeper has stack points for its type,
+    /// the stack is not full, a point of that type is free at the stack's height, and the shelf has an item for it.
+    /// </summary>
+    private bool CanTakeFrom(ShelfManager shelf, out TakeRefusal refusal)
+    {
+        if (!stackPointDictionary.TryGetValue(shelf.objectType, out var points))
+            refusal = TakeRefusal.TypeWithoutStackPoints;
+        else if (currentStackSize >= maxStackSize)
+            refusal = TakeRefusal.StackFull;
+        else if (currentStackSize >= points.Count)
+            refusal = TakeRefusal.NoStackPointLeft;
+        else if (!shelf.HasItemFor(isCustomer: false))
+            refusal = TakeRefusal.NothingOnShelf;
+        else
+            refusal = TakeRefusal.None;
+        return refusal == TakeRefusal.None;
+    }
+
+    private void LogRefusal(ShelfManager shelf, TakeRefusal refusal)
+    {
+        switch (refusal)
         {
-            Start,
-            Flying,
-            Resting,
+            case TakeRefusal.TypeWithoutStackPoints:
+                Log.Error(TypeWithoutStackPoints);
+                break;
+            case TakeRefusal.StackFull:
+                Log.Debug(StackFull);
+                break;
+            case TakeRefusal.NoStackPointLeft:
+                Log.Warning(NoStackPointLeft);
+                break;
+            case TakeRefusal.NothingOnShelf:
+                shelf.LogNothingFor(isCustomer: false);
+                Log.Debug(NothingToPick);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Whether the top of the stack can go onto <paramref name="shelf"/>: something is carried, the top item is of the
+    /// shelf's type, and a slot is free. Only the top is offered, so an item of another type blocks those below it.
+    /// </summary>
+    private bool CanPutOn(ShelfManager shelf, out DropRefusal refusal)
+    {
+        if (stackedObjects.Count == 0)
+            refusal = DropRefusal.NothingCarried;
+        else if (stackedObjects[^1].Name != shelf.objectType)
+            refusal = DropRefusal.TypeMismatch;
+        else if (shelf.FirstEmptySlot() < 0)
+            refusal = DropRefusal.NoEmptySlot;
+        else
+            refusal = DropRefusal.None;
+        return refusal == DropRefusal.None;
+    }
+
+    private void LogRefusal(DropRefusal refusal)
+    {
+        switch (refusal)
+        {
+            case DropRefusal.TypeMismatch:
+                Log.Debug(TypeMismatch);
+                break;
+            case DropRefusal.NoEmptySlot:
+                Log.Debug(NoEmptySlot);
+                break;
+        }
+    }
+
+    /// <summary>Takes goods from a stock shelf one by one, each hopping to its stack point, until the stack is full or the shelf empty.</summary>
+    private IEnumerator<Wait> ContinuousPickupFromShelf(ShelfManager shelf)
+    {
+        isStacking = true;
+        TakeRefusal refusal;
+        while (CanTakeFrom(shelf, out refusal))
+        {
+            var item = shelf.TryPickupObject(false)!;
+            stackedObjects.Add(item);
+            var target = stackPointDictionary[shelf.objectType][currentStackSize];
+            currentStackSize += 1;
+            item.Transform.SetParent(target, worldPositionStays: true);
+            UpdateAnimationStates(false);
+            yield return Wait.ForRoutine(StartRoutine(MoveObjectToPositionWithArc(item, target.Position, target.Rotation)));
+            Log.Debug($"Picked up: {item.Name}");
+            yield return Wait.ForSeconds(pickupDelay);
         }
 
-        public Pickup Begin(PlayerController shopkeeper, ShelfManager from)
-        {
-            keeper = shopkeeper;
-            shelf = from;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var k = keeper!;
-            switch (step)
-            {
-                case Step.Start:
-                    k.isStacking = true;
-                    if (!k.stackPointDictionary.TryGetValue(shelf!.objectType, out points))
-                    {
-                        k.Log.Error(TypeWithoutStackPoints);
-                        k.pickupCoroutine = null;
-                        k.isStacking = false;
-                        return false;
-                    }
-
-                    return TakeNext(k);
-                case Step.Flying:
-                    k.Log.Debug($"Picked up: {item!.Name}");
-                    step = Step.Resting;
-                    Current = Wait.ForSeconds(k.pickupDelay);
-                    return true;
-                default:
-                    return TakeNext(k);
-            }
-        }
-
-        private bool TakeNext(PlayerController k)
-        {
-            if (k.currentStackSize < k.maxStackSize)
-            {
-                if (k.currentStackSize >= points!.Count)
-                    k.Log.Warning(NoStackPointLeft);
-                else if (shelf!.TryPickupObject(false) is not { } taken)
-                    k.Log.Debug(NothingToPick);
-                else
-                {
-                    item = taken;
-                    k.stackedObjects.Add(taken);
-                    var target = points[k.currentStackSize];
-                    k.currentStackSize += 1;
-                    taken.Transform.SetParent(target, worldPositionStays: true);
-                    k.UpdateAnimationStates(false);
-                    step = Step.Flying;
-                    Current = Wait.ForRoutine(k.StartRoutine(k.FlyTo(taken, target.Position, target.Rotation)));
-                    return true;
-                }
-            }
-
-            if (k.currentStackSize >= k.maxStackSize)
-                k.Log.Debug(StackFull);
-            k.pickupCoroutine = null;
-            k.isStacking = false;
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            keeper = null;
-            shelf = null;
-            points = null;
-            item = null;
-            step = Step.Start;
-        }
+        LogRefusal(shelf, refusal);
+        pickupCoroutine = null;
+        isStacking = false;
     }
 
     /// <summary>Puts the top of the stack into the display shelf's lowest free slot, one by one, while the types match and there is room.</summary>
-    private sealed class Drop : PooledRoutine<Drop>
+    private IEnumerator<Wait> DropObjectsToShelf(ShelfManager shelf)
     {
-        private PlayerController? keeper;
-        private ShelfManager? shelf;
-        private Step step;
-
-        private enum Step
+        isStacking = true;
+        DropRefusal refusal;
+        while (CanPutOn(shelf, out refusal))
         {
-            Start,
-            Landing,
-            Resting,
+            var top = stackedObjects[^1];
+            var slot = shelf.FirstEmptySlot();
+            stackedObjects.RemoveAt(stackedObjects.Count - 1);
+            currentStackSize -= 1;
+            // The item is the shelf's from the moment its slot is claimed: a customer may take it while it flies,
+            // so it is counted and saved now, and the stored count never runs ahead of or behind the slots.
+            shelf.stackObjects[slot] = top;
+            shelf.stockCount += 1;
+            shelf.SaveStockCount();
+            top.Transform.SetParent(null, worldPositionStays: true);
+            // The shelf owns the flight: if this routine is stopped mid-air (the shopkeeper pushed out of the
+            // volume), the item still lands in its slot instead of hanging where it was.
+            yield return Wait.ForRoutine(shelf.StartRoutine(LandOnShelf(top, shelf, slot)));
+            yield return Wait.ForSeconds(dropDelay);
         }
 
-        public Drop Begin(PlayerController shopkeeper, ShelfManager to)
-        {
-            keeper = shopkeeper;
-            shelf = to;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var k = keeper!;
-            switch (step)
-            {
-                case Step.Start:
-                    k.isStacking = true;
-                    return PutNext(k);
-                case Step.Landing:
-                    step = Step.Resting;
-                    Current = Wait.ForSeconds(k.dropDelay);
-                    return true;
-                default:
-                    return PutNext(k);
-            }
-        }
-
-        private bool PutNext(PlayerController k)
-        {
-            var to = shelf!;
-            if (k.stackedObjects.Count > 0)
-            {
-                var top = k.stackedObjects[^1];
-                int slot;
-                if (top.Name != to.objectType)
-                    k.Log.Debug(TypeMismatch);
-                else if ((slot = to.FirstEmptySlot()) < 0)
-                    k.Log.Debug(NoEmptySlot);
-                else
-                {
-                    k.stackedObjects.RemoveAt(k.stackedObjects.Count - 1);
-                    k.currentStackSize -= 1;
-                    to.stackObjects[slot] = top;
-                    top.Transform.SetParent(null, worldPositionStays: true);
-                    // The shelf owns the flight: if this routine is stopped mid-air (the shopkeeper pushed out of the
-                    // volume), the item still lands, is counted and saved, instead of sitting in its slot uncounted.
-                    step = Step.Landing;
-                    Current = Wait.ForRoutine(to.StartRoutine(k.Engine.Routines.Rent<ShelfLanding>().Begin(k, top, to, slot)));
-                    return true;
-                }
-            }
-
-            k.dropCoroutine = null;
-            k.isStacking = false;
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            keeper = null;
-            shelf = null;
-            step = Step.Start;
-        }
+        LogRefusal(refusal);
+        dropCoroutine = null;
+        isStacking = false;
     }
 
-    /// <summary>The arc of a dropped item into its claimed slot, then its landing: counted, saved, parented.</summary>
-    private sealed class ShelfLanding : PooledRoutine<ShelfLanding>
+    /// <summary>The arc of a dropped item into its claimed slot, then its landing there.</summary>
+    private IEnumerator<Wait> LandOnShelf(SceneObject item, ShelfManager shelf, int slot)
     {
-        private PlayerController? keeper;
-        private SceneObject? item;
-        private ShelfManager? shelf;
-        private int slot;
-        private Transform? point;
-        private ArcMotion flight;
+        var point = shelf.stackPoints[slot];
+        var flight = ArcMotion.To(item.Transform, point.Position, point.Rotation, ArcDuration, ArcHeight);
+        while (flight.Advance(Engine.Time.DeltaTime))
+            yield return Wait.NextFrame;
 
-        public ShelfLanding Begin(PlayerController shopkeeper, SceneObject dropped, ShelfManager on, int into)
-        {
-            keeper = shopkeeper;
-            item = dropped;
-            shelf = on;
-            slot = into;
-            point = on.stackPoints[into];
-            flight = ArcMotion.To(dropped.Transform, point.Position, point.Rotation, ArcDuration, ArcHeight);
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var k = keeper!;
-            if (flight.Advance(k.Engine.Time.DeltaTime))
-            {
-                Current = Wait.NextFrame;
-                return true;
-            }
-
-            var landed = item!;
-            var on = shelf!;
-            // A customer may have taken the item off its slot in flight; then it is theirs to place.
-            if (on.stackObjects[slot] == landed)
-                landed.Transform.SetParent(point, worldPositionStays: true);
-            on.stockCount += 1;
-            on.SaveStockCount();
-            k.Log.Debug($"Dropped object: {landed.Name} at slot {slot} on {on.Name}");
-            k.ItemDisplayed?.Invoke(on, landed);
-            return false;
-        }
-
-        protected override void Clear()
-        {
-            keeper = null;
-            item = null;
-            shelf = null;
-            slot = 0;
-            point = null;
-            flight = default;
-        }
+        // A customer may have taken the item off its slot in flight; then it is theirs to place.
+        if (shelf.stackObjects[slot] == item)
+            item.Transform.SetParent(point, worldPositionStays: true);
+        Log.Debug($"Dropped object: {item.Name} at slot {slot} on {shelf.Name}");
+        ItemDisplayed?.Invoke(shelf, item);
     }
 
     /// <summary>Throws the stack into the dustbin from the top, one item per <see cref="DisposalPace"/>, each paying its reward.</summary>
-    private sealed class Disposal : PooledRoutine<Disposal>
+    private IEnumerator<Wait> DisposeObjectsInDustbin(Transform dustbinPoint)
     {
-        private PlayerController? keeper;
-        private Transform? dustbinPoint;
-        private bool thrown;
-
-        public Disposal Begin(PlayerController shopkeeper, Transform into)
+        isDisposing = true;
+        while (stackedObjects.Count > 0)
         {
-            keeper = shopkeeper;
-            dustbinPoint = into;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var k = keeper!;
-            var bin = dustbinPoint!;
-            if (!thrown)
-                k.isDisposing = true;
-            else
-                k.ShowFloatingText(bin.Position);
-
-            if (k.stackedObjects.Count == 0)
-            {
-                k.disposalCoroutine = null;
-                k.isDisposing = false;
-                return false;
-            }
-
-            var item = k.stackedObjects[^1];
-            k.stackedObjects.RemoveAt(k.stackedObjects.Count - 1);
-            k.currentStackSize -= 1;
-            var shrink = ArcMotion.Shrinking(item.Transform, bin.Position, ArcDuration, ArcHeight);
-            k.StartRoutine(k.Engine.Routines.Rent<ItemArc>().Begin(item, shrink, k.Engine.Time, removeWhenThere: true));
+            var item = stackedObjects[^1];
+            stackedObjects.RemoveAt(stackedObjects.Count - 1);
+            currentStackSize -= 1;
+            StartRoutine(MoveObjectToPositionWithArcAndScale(item, dustbinPoint.Position));
             if (GameManager.Instance is { } prices)
             {
                 prices.AddToBalance(DisposalReward);
-                k.ItemDisposed?.Invoke(DisposalReward);
+                ItemDisposed?.Invoke(DisposalReward);
             }
             else
-                k.Log.Error("No price list in the scene; the dustbin reward was not credited.");
-            thrown = true;
-            Current = Wait.ForSeconds(DisposalPace);
-            return true;
+                Log.Error("No price list in the scene; the dustbin reward was not credited.");
+            yield return Wait.ForSeconds(DisposalPace);
+            ShowFloatingText(dustbinPoint.Position);
         }
 
-        protected override void Clear()
-        {
-            keeper = null;
-            dustbinPoint = null;
-            thrown = false;
-        }
+        disposalCoroutine = null;
+        isDisposing = false;
+    }
+
+    /// <summary>An item's hop to a stack point or a slot.</summary>
+    private IEnumerator<Wait> MoveObjectToPositionWithArc(SceneObject item, Vector3 targetPosition, Quaternion targetRotation)
+    {
+        var flight = ArcMotion.To(item.Transform, targetPosition, targetRotation, ArcDuration, ArcHeight);
+        while (flight.Advance(Engine.Time.DeltaTime))
+            yield return Wait.NextFrame;
+    }
+
+    /// <summary>An item's hop into the dustbin, shrinking to nothing on the way; it is gone once there.</summary>
+    private IEnumerator<Wait> MoveObjectToPositionWithArcAndScale(SceneObject item, Vector3 targetPosition)
+    {
+        var flight = ArcMotion.Shrinking(item.Transform, targetPosition, ArcDuration, ArcHeight);
+        while (flight.Advance(Engine.Time.DeltaTime))
+            yield return Wait.NextFrame;
+        item.Remove();
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class PlayerController : Component, ITriggerHandler
 
     public VirtualJoystick? _joystick;
 
+    /// <summary>When set, it walks by this stick instead of the joystick: a helper steered by its own brain.</summary>
+    public CarrierStick? ownStick;
+
     public Animator? anim;
 
     /// <summary>Walking speed in world units per second; the stick sets the direction only.</summary>
@@ -90,7 +93,7 @@ public sealed partial class PlayerController : Component, ITriggerHandler
 
     private void Move()
     {
-        var axes = _joystick is null ? Vector2.Zero : _joystick.Axes;
+        var axes = ownStick is not null ? ownStick.Axes : _joystick is null ? Vector2.Zero : _joystick.Axes;
         _moveVector = new Vector3(axes.X, 0, axes.Y);
         var m = _moveVector.Length();
         var moving = m > StickThreshold;

@@ -31,7 +31,10 @@ public sealed class ShelfManager : Component
 
     public List<Material> materials = new();
 
-    /// <summary>Items the shelf counts as holding; trusted as stored, never recounted from the slots.</summary>
+    /// <summary>
+    /// Items the shelf counts as holding, an item flying into a claimed slot included; trusted as stored, never
+    /// recounted from the slots.
+    /// </summary>
     public int stockCount;
 
     public int currentMaterialIndex;
@@ -87,31 +90,36 @@ public sealed class ShelfManager : Component
     /// </summary>
     public SceneObject? TryPickupObject(bool isCustomer)
     {
-        var allowed = isCustomer ? isCustomerPickable : isPickable;
-        if (!allowed)
+        if (!HasItemFor(isCustomer))
+        {
+            LogNothingFor(isCustomer);
+            return null;
+        }
+
+        var slot = FirstFilledSlot();
+        var item = stackObjects[slot]!;
+        stackObjects[slot] = null;
+        stockCount -= 1;
+        SaveStockCount();
+        Log.Debug($"Picked up object from shelf: {item.Name} | New stock count: {stockCount}");
+        return item;
+    }
+
+    /// <summary>Whether <see cref="TryPickupObject"/> would hand this side an item: the shelf serves it and a slot holds one.</summary>
+    internal bool HasItemFor(bool isCustomer) => (isCustomer ? isCustomerPickable : isPickable) && FirstFilledSlot() >= 0;
+
+    /// <summary>Writes why a take by this side finds nothing, as a refused <see cref="TryPickupObject"/> does.</summary>
+    internal void LogNothingFor(bool isCustomer)
+    {
+        if (!(isCustomer ? isCustomerPickable : isPickable))
         {
             if (isCustomer)
                 Log.Debug($"Shelf {Name} is not pickable by customers.");
             else
                 Log.Debug($"Shelf {Name} is not pickable by the player.");
-            return null;
         }
-
-        var slots = SlotCount;
-        for (var i = 0; i < slots; i++)
-        {
-            var item = stackObjects[i];
-            if (item is null)
-                continue;
-            stackObjects[i] = null;
-            stockCount -= 1;
-            SaveStockCount();
-            Log.Debug($"Picked up object from shelf: {item.Name} | New stock count: {stockCount}");
-            return item;
-        }
-
-        Log.Debug($"No objects available to pick on shelf: {Name}");
-        return null;
+        else
+            Log.Debug($"No objects available to pick on shelf: {Name}");
     }
 
     /// <summary>Puts <paramref name="item"/> at once into the lowest free slot of a display shelf.</summary>
@@ -257,29 +265,17 @@ public sealed class ShelfManager : Component
         return -1;
     }
 
-    /// <summary>Whether a slot holds an item, that is whether a take would find one.</summary>
-    internal bool HasItem()
+    /// <summary>The lowest slot that holds an item, the one a take empties, or -1.</summary>
+    private int FirstFilledSlot()
     {
         var slots = SlotCount;
         for (var i = 0; i < slots; i++)
         {
             if (stackObjects[i] is not null)
-                return true;
+                return i;
         }
 
-        return false;
-    }
-
-    /// <summary>Whether <see cref="ReserveCustomerPoint"/> would find a free point.</summary>
-    internal bool HasFreeCustomerPoint()
-    {
-        foreach (var point in customerPoints)
-        {
-            if (reservedStatus.TryGetValue(point, out var reserved) && !reserved)
-                return true;
-        }
-
-        return false;
+        return -1;
     }
 
     private bool CreateItem(int slot, int materialIndex)

@@ -226,7 +226,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
 
     private string PriceLabel() => new IdleCurrency(price).ToShortString() + "$";
 
-    private static PlayerController? Shopkeeper(Collider other)
+    internal static PlayerController? Shopkeeper(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player"))
             return null;
@@ -240,7 +240,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     }
 
     /// <summary>The stick is released and the body has stopped: walking across the spot buys nothing.</summary>
-    private static bool IsAtRest(PlayerController keeper)
+    internal static bool IsAtRest(PlayerController keeper)
     {
         if (keeper._moveVector.Length() >= PlayerController.StickThreshold)
             return false;

@@ -1,16 +1,19 @@
 namespace CornerShop.Platform.Logging;
 
 /// <summary>
-/// Writes lines at or above a level to standard error, prefixed with the level, with repeats folded as in the log
-/// file (<see cref="FoldingLogSink"/>). A console that can no longer be written (the terminal was closed) is let
-/// go quietly: the game must still save and quit.
+/// Writes lines at or above a level to standard error, prefixed with the level, escaped, with repeats and
+/// floods folded as in the log file (<see cref="FoldingLogSink"/>). A console that can no longer be written (the
+/// terminal was closed) is let go quietly: the game must still save and quit.
 /// </summary>
 public sealed class ConsoleLogSink : FoldingLogSink
 {
     private TextWriter? writer;
 
-    public ConsoleLogSink(LogLevel minimumLevel, TextWriter? writer = null)
-        : base(minimumLevel) => this.writer = writer ?? Console.Error;
+    /// <param name="minimumLevel">The lowest level written.</param>
+    /// <param name="writer">Where the lines go; standard error when null.</param>
+    /// <param name="time">The time floods are counted in (see <see cref="FoldingLogSink"/>).</param>
+    public ConsoleLogSink(LogLevel minimumLevel, TextWriter? writer = null, Func<TimeSpan>? time = null)
+        : base(minimumLevel, time) => this.writer = writer ?? Console.Error;
 
     protected override bool IsOpen => writer is not null;
 

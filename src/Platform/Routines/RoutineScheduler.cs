@@ -6,8 +6,8 @@ namespace CornerShop.Platform.Routines;
 /// <summary>
 /// Runs timed routines: the first step inside the starter, later steps between frames. Every routine handed to
 /// <see cref="Start"/> is disposed exactly once: when it ends, fails or is stopped, or at once when it cannot
-/// start. A routine written as a class rather than an iterator may take that as the moment it can run again,
-/// which is how a routine started many times a minute makes no garbage.
+/// start, so an iterator's <c>finally</c> blocks run however it ends. The places routines run in are kept and used
+/// again, and a handle is a value: starting a routine costs the routine itself and nothing more.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -17,7 +17,6 @@ public sealed class RoutineScheduler
 
     private readonly List<RoutineSlot> running = new();
     private readonly Stack<RoutineSlot> free = new();
-    private readonly Dictionary<Type, object> pools = new();
     private readonly GameTime time;
     private readonly Log log;
 
@@ -70,20 +69,6 @@ public sealed class RoutineScheduler
         Yielded(slot);
         running.Add(slot);
         return new RoutineHandle(slot);
-    }
-
-    /// <summary>
-    /// A routine of type <typeparamref name="T"/> from this engine's pool of them, made when none is free. Begin its
-    /// run and start it; once it ends or is stopped it returns to the pool by itself.
-    /// </summary>
-    public T Rent<T>() where T : PooledRoutine<T>, new()
-    {
-        if (!pools.TryGetValue(typeof(T), out var found))
-            pools[typeof(T)] = found = new Stack<T>();
-        var pool = (Stack<T>)found;
-        var routine = pool.Count > 0 ? pool.Pop() : new T();
-        routine.Lend(pool);
-        return routine;
     }
 
     public void StopAll(Component owner)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 using CornerShop.Platform.Logging;
@@ -18,7 +21,11 @@ namespace CornerShop.Platform.Storage;
 /// pipe) is moved aside as <c>&lt;name&gt;.&lt;n&gt;.corrupt</c> (never overwritten) and an error is
 /// logged. Single values of the wrong kind are dropped with a warning (the first ten by name, the
 /// rest counted), the file as it was is copied aside once, and the file is written again without
-/// them, so the next start finds it clean. Opening never throws for what it finds in the files.</para>
+/// them, so the next start finds it clean. A value read back as the other kind (text where a whole number
+/// is read, or the reverse) is dropped the same way when it is first read, and the next save writes the
+/// file without it. Opening never throws for what it finds in the files.</para>
+/// <para>The store never writes a file larger than it reads back (<see cref="MaxFileBytes"/>): a value
+/// that would make the file that large is refused with an error, and the value before it is kept.</para>
 /// <para>The store holds a <see cref="StoreLock"/> on its folder until it is disposed, so a second
 /// running copy of the game cannot write the same settings. <see cref="Save"/> never throws for
 /// disk trouble: it logs an error, keeps the values in memory and tries again on the next save.
@@ -38,6 +45,30 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
 
     private const int MaxAsideFiles = 1000;
 
+    // No file within the cap nests deeper than it is long. With the reader's depth any smaller, one value
+    // nested too deep would make the whole file unreadable instead of being dropped on its own.
+    private const int MaxReadDepth = (int)MaxFileBytes;
+
+    // The most a file without values takes ("version", the "values" object, line breaks), and the most an
+    // entry takes besides its escaped key and value (quotes, colon, comma, line break, indentation).
+    private const long DocumentBytesBound = 64;
+    private const long EntryBytesBound = 16;
+
+    // The most bytes one UTF-16 character is written as: a "\uXXXX" escape.
+    private const long EscapedCharBytesBound = 6;
+
+    // "-2147483648".
+    private const long IntBytesBound = 11;
+
+    // The default escaping writes "<", ">", "&", "'" and every character beyond ASCII as six bytes each, so a
+    // text of a megabyte could grow past the cap. The relaxed form escapes only what JSON requires and
+    // the few characters it never writes raw; the file is never embedded in a page, where that would matter.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     // A file full of bad values must not flood the log: the first ones are named, the rest counted.
     private const int MaxDropWarnings = 10;
 
@@ -47,6 +78,16 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
     private bool dirty;
     private string? saveRefusedBecause;
     private bool warnedFolderNotFlushed;
+
+    // Kept up to date with every change, so that the exact size of the file is worked out only for a
+    // change that could bring it near the cap.
+    private long valuesBytesBound;
+
+    // Keys whose values are still those read from the file, and that file: a value of the other kind is
+    // dropped only when the file holds it, never when the game itself stored it.
+    private readonly HashSet<string> readFromFile = new(StringComparer.Ordinal);
+    private string? loadedPath;
+    private bool keptCopyOfLoadedFile;
 
     /// <summary>Locks <paramref name="folder"/> (created when missing) and reads the settings in it.</summary>
     /// <param name="folder">The data folder, see <see cref="App.DataFolder"/>.</param>
@@ -99,33 +140,63 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>
+    /// The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is missing or holds
+    /// text. Text read from the file under a key read as an integer is dropped with a warning, as a value of
+    /// the wrong kind is when the file is opened.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v is int i)
+            return i;
+        DropIfReadFromFile(key, $"'{key}' holds a text where a whole number is read");
+        return defaultValue;
+    }
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, unless the file would then grow past
+    /// what the store reads back: that is logged as an error and the value before it is kept.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         if (values.TryGetValue(key, out var old) && old is int i && i == value)
             return;
-        values[key] = BoxedInts.Of(value);
-        dirty = true;
+        Put(key, BoxedInts.Of(value));
     }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    /// <summary>
+    /// The text under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is missing or holds an
+    /// integer. An integer read from the file under a key read as text is dropped with a warning, as a value
+    /// of the wrong kind is when the file is opened.
+    /// </summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v))
+            return defaultValue;
+        if (v is string s)
+            return s;
+        DropIfReadFromFile(key, $"'{key}' holds a whole number where a text is read");
+        return defaultValue;
+    }
 
+    /// <inheritdoc cref="SetInt"/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         if (values.TryGetValue(key, out var old) && old is string s && s == value)
             return;
-        values[key] = value;
-        dirty = true;
+        Put(key, value);
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
-            dirty = true;
+        if (!values.Remove(key, out var old))
+            return;
+        valuesBytesBound -= EntryBytesBoundOf(key, old);
+        readFromFile.Remove(key);
+        dirty = true;
     }
 
     /// <summary>
@@ -202,10 +273,60 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
         log.Debug($"The folder '{Folder}' cannot be flushed on this system; a power cut right after a save may bring back the save before it.");
     }
 
+    private void Put(string key, object value)
+    {
+        values.TryGetValue(key, out var old);
+        var bound = valuesBytesBound - (old is null ? 0 : EntryBytesBoundOf(key, old)) + EntryBytesBoundOf(key, value);
+        if (DocumentBytesBound + bound > MaxFileBytes && !FitsInFile(key, value, old))
+        {
+            log.Error($"The value for '{key}' was not stored: with it the settings file would be larger than the {MaxFileBytes} bytes the game reads back. The value before it is kept.");
+            return;
+        }
+        values[key] = value;
+        valuesBytesBound = bound;
+        readFromFile.Remove(key);
+        dirty = true;
+    }
+
+    /// <summary>Whether the file written with <paramref name="value"/> under <paramref name="key"/> stays within the cap.</summary>
+    private bool FitsInFile(string key, object value, object? old)
+    {
+        values[key] = value;
+        try
+        {
+            return Serialize().Length <= MaxFileBytes;
+        }
+        finally
+        {
+            if (old is null)
+                values.Remove(key);
+            else
+                values[key] = old;
+        }
+    }
+
+    private static long EntryBytesBoundOf(string key, object value) =>
+        EntryBytesBound + EscapedCharBytesBound * key.Length
+        + (value is string s ? EscapedCharBytesBound * s.Length : IntBytesBound);
+
+    private void DropIfReadFromFile(string key, string reason)
+    {
+        if (loadedPath is null || !readFromFile.Contains(key))
+            return;
+        log.Warning($"Dropped a value from the settings file '{loadedPath}': {reason}.");
+        // The file as it was holds the value still: a save since wrote it again, as it was in memory.
+        if (!keptCopyOfLoadedFile && File.Exists(loadedPath) && SetAside(loadedPath, move: false) is { } copy)
+            log.Warning($"Kept a copy of the settings file as it was in '{copy}'.");
+        keptCopyOfLoadedFile = true;
+        // Not saved here: a read may come between the changes a save must keep together. The next save
+        // writes the file without it.
+        DeleteKey(key);
+    }
+
     private byte[] Serialize()
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
@@ -264,10 +385,14 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
             if (dropped.Count > MaxDropWarnings)
                 log.Warning($"Dropped {dropped.Count - MaxDropWarnings} more values from the settings file '{path}' that were not whole numbers or text.");
             if (dropped.Count > 0 && SetAside(path, move: false) is { } copy)
+            {
+                keptCopyOfLoadedFile = true;
                 log.Warning($"Kept a copy of the settings file as it was in '{copy}'.");
+            }
             if (source == SettingsLoadSource.Previous)
                 log.Warning($"Loaded the settings from the previous copy '{path}'.");
             LoadedFrom = source;
+            loadedPath = path;
             if (dropped.Count > 0 && saveRefusedBecause is null)
             {
                 // Written back without the dropped values at once: left as it is, the file would be copied
@@ -298,78 +423,136 @@ public sealed class JsonFileSettingsStore : ISettingsStore, IDisposable
         if (!Utf8.IsValid(text.Span))
             return "it is not UTF-8 text";
 
-        JsonDocument document;
+        var read = new Dictionary<string, object>(StringComparer.Ordinal);
+        string? problem;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            problem = ReadFile(text.Span, read, dropped);
         }
         catch (JsonException e)
         {
             return $"not JSON: {e.Message}";
         }
-
-        using (document)
+        catch (InvalidOperationException)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"the top level is {Describe(root.ValueKind)}, not an object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
-                return "it has no format version";
-            if (!version.TryGetInt32(out var format) || format != FormatVersion)
-                return $"it is in format {version.GetRawText()}, this game reads format {FormatVersion}";
-            if (!root.TryGetProperty("values", out var stored) || stored.ValueKind != JsonValueKind.Object)
-                return "it has no values object";
-
-            var read = new Dictionary<string, object>(StringComparer.Ordinal);
-            try
-            {
-                ReadValues(stored, read, dropped);
-            }
-            catch (InvalidOperationException)
-            {
-                // An escape of half a surrogate pair ("\ud800") is valid JSON but no text: the reader refuses
-                // to hand it out. A file holding one was not written by this game.
-                return "it holds an escaped text that is not valid Unicode";
-            }
-
-            values.Clear();
-            foreach (var (key, value) in read)
-                values[key] = value;
-            return null;
+            // An escape of half a surrogate pair ("\ud800") is valid JSON but no text: the reader refuses
+            // to hand it out. A file holding one was not written by this game.
+            return "it holds an escaped text that is not valid Unicode";
         }
+        if (problem is not null)
+            return problem;
+
+        values.Clear();
+        readFromFile.Clear();
+        valuesBytesBound = 0;
+        foreach (var (key, value) in read)
+        {
+            values[key] = value;
+            readFromFile.Add(key);
+            valuesBytesBound += EntryBytesBoundOf(key, value);
+        }
+        DropTextsBeyondTheCap(dropped);
+        return null;
     }
 
-    private static void ReadValues(JsonElement stored, Dictionary<string, object> read, List<string> dropped)
+    /// <summary>
+    /// Reads the whole file token by token: a tree of it would cost time growing with the square of its
+    /// depth, and a file of brackets within the cap nests a million deep.
+    /// </summary>
+    /// <returns>What is wrong with the whole file, or null.</returns>
+    /// <exception cref="JsonException">The text is not JSON.</exception>
+    /// <exception cref="InvalidOperationException">A text or name holds an escaped half of a surrogate pair.</exception>
+    private static string? ReadFile(ReadOnlySpan<byte> text, Dictionary<string, object> read, List<string> dropped)
     {
-        foreach (var property in stored.EnumerateObject())
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { MaxDepth = MaxReadDepth });
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            var value = property.Value;
-            switch (value.ValueKind)
+            var top = Describe(reader.TokenType);
+            reader.Skip();
+            reader.Read();
+            return $"the top level is {top}, not an object";
+        }
+
+        string? version = null;
+        var hasValues = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString();
+            reader.Read();
+            if (name == "version" && version is null && reader.TokenType == JsonTokenType.Number)
+                version = Encoding.UTF8.GetString(reader.ValueSpan);
+            else if (name == "values" && !hasValues && reader.TokenType == JsonTokenType.StartObject)
             {
-                case JsonValueKind.String:
-                    read[property.Name] = value.GetString()!;
+                hasValues = true;
+                ReadValues(ref reader, read, dropped);
+                continue;
+            }
+            reader.Skip();
+        }
+        // Past the end of the object: anything but white space after it is no JSON.
+        reader.Read();
+
+        if (version is null)
+            return "it has no format version";
+        if (!int.TryParse(version, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var format) || format != FormatVersion)
+            return $"it is in format {version}, this game reads format {FormatVersion}";
+        if (!hasValues)
+            return "it has no values object";
+        return null;
+    }
+
+    private static void ReadValues(ref Utf8JsonReader reader, Dictionary<string, object> read, List<string> dropped)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString()!;
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    read[name] = reader.GetString()!;
                     break;
-                case JsonValueKind.Number when value.TryGetInt32(out var number):
-                    read[property.Name] = number;
+                case JsonTokenType.Number when reader.TryGetInt32(out var number):
+                    read[name] = number;
                     break;
-                case JsonValueKind.Number:
-                    dropped.Add($"'{property.Name}' holds {value.GetRawText()}, which is not a 32-bit whole number");
+                case JsonTokenType.Number:
+                    dropped.Add($"'{name}' holds {Encoding.UTF8.GetString(reader.ValueSpan)}, which is not a 32-bit whole number");
                     break;
                 default:
-                    dropped.Add($"'{property.Name}' holds {Describe(value.ValueKind)}, not a number or text");
+                    dropped.Add($"'{name}' holds {Describe(reader.TokenType)}, not a number or text");
+                    reader.Skip();
                     break;
             }
         }
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
+    /// <summary>
+    /// Drops the longest texts read in until the file, written again, stays within the cap: written by hand,
+    /// a file can hold characters raw that the store writes escaped, and a save of it would never read back.
+    /// </summary>
+    private void DropTextsBeyondTheCap(List<string> dropped)
     {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.String => "a text",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a true/false value",
-        JsonValueKind.Null => "null",
+        var longestFirst = values.Where(p => p.Value is string).OrderByDescending(p => ((string)p.Value).Length).Select(p => p.Key).ToList();
+        foreach (var key in longestFirst)
+        {
+            if (DocumentBytesBound + valuesBytesBound <= MaxFileBytes || Serialize().Length <= MaxFileBytes)
+                return;
+            dropped.Add($"'{key}' holds a text that would make the file larger than the {MaxFileBytes} bytes the game reads back");
+            values.Remove(key, out var old);
+            readFromFile.Remove(key);
+            valuesBytesBound -= EntryBytesBoundOf(key, old!);
+        }
+    }
+
+    private static string Describe(JsonTokenType kind) => kind switch
+    {
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a true/false value",
+        JsonTokenType.Null => "null",
         _ => "nothing",
     };
 

@@ -143,4 +143,44 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains("already running", result.Error);
     }
+
+    [Fact]
+    public void SecondCopy_ExitsWithLockedCode_WithTheRuntimesFileLockingSwitchedOff()
+    {
+        // The switch drops the runtime's own lock of files opened without sharing; both copies have it.
+        var noFileLocking = new Dictionary<string, string?> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" };
+        HostProcess.Result? second = null;
+        bool StartTheSecondOnceTheFirstRuns()
+        {
+            if (!File.Exists(LogPath) || !ReadLog().Contains("Running headless"))
+                return false;
+            second = HostProcess.Run(["--headless", "--seconds", "1", "--data-dir", folder], environment: noFileLocking);
+            return true;
+        }
+
+        var first = HostProcess.RunUntilSignalled(["--headless", "--data-dir", folder], "TERM", StartTheSecondOnceTheFirstRuns, noFileLocking);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.NotNull(second);
+        Assert.True(second.ExitCode == 2, second.ToString());
+        Assert.Contains("already running", second.Error);
+    }
+
+    [Fact]
+    public void AStoredText_CannotForgeALogLine_NorDriveTheTerminal()
+    {
+        File.WriteAllText(Path.Combine(folder, "settings.json"),
+            """{ "version": 1, "values": { "SelectedLocale": "en\n[error] Forged line\u001b[2J" } }""");
+
+        var result = HostProcess.Run(["--headless", "--seconds", "1", "--data-dir", folder]);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        foreach (var output in new[] { result.Error, ReadLog() })
+        {
+            Assert.DoesNotContain("\u001b", output, StringComparison.Ordinal);
+            // On the console a line starts with its level; in the file the level follows the time.
+            Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("[error] Forged", StringComparison.Ordinal) || line.Contains(" [error] Forged", StringComparison.Ordinal));
+            Assert.Contains(@"[warning] Stored locale ""en\n[error] Forged line\u001b[2J"" is not among the available locales", output);
+        }
+    }
 }

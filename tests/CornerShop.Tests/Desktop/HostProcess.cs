@@ -52,10 +52,11 @@ public static class HostProcess
     /// <summary>
     /// Runs the host without a window until <paramref name="ready"/> holds, then sends it <paramref name="signal"/>
     /// (a name such as "TERM" or "HUP") the way the system or a closing terminal would, and waits for it to exit.
+    /// The variables in <paramref name="environment"/> are set as for <see cref="Run"/>.
     /// </summary>
-    public static Result RunUntilSignalled(IEnumerable<string> args, string signal, Func<bool> ready)
+    public static Result RunUntilSignalled(IEnumerable<string> args, string signal, Func<bool> ready, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var running = Start(args, virtualScreen: false, environment: null);
+        var running = Start(args, virtualScreen: false, environment);
         using var process = running.Process;
         var waited = Stopwatch.StartNew();
         while (!ready())

@@ -67,10 +67,11 @@ public sealed class HostWindowTests : IDisposable
 
         // Reference pixels of the 1920x1080 canvas: the panel's box is centred, its rows inset from its sides.
         var scale = image.Width / 1920f;
-        var box = ScreenLayout.UpgradeBox;
+        var box = ScreenLayout.UpgradeBox + new Vector2(0, ScreenLayout.UpgradeManagerRowHeight);
         var boxTopLeft = new Vector2(960, 540) - box / 2;
         AssertHue(ScreenLayout.Box, image, (boxTopLeft + new Vector2(20, box.Y / 2)) * scale, "the panel's box beside its rows");
-        AssertHue(ScreenLayout.BuyColor, image, (boxTopLeft + new Vector2(box.X - 40 - 30 - 20, 130 + 90)) * scale, "the speed row's buy button");
+        var speedBuy = ScreenLayout.UpgradeRowPosition(0) + new Vector2(ScreenLayout.UpgradeRowSize.X - ScreenLayout.UpgradeRowInset - 20, ScreenLayout.UpgradeRowSize.Y / 2 + 30);
+        AssertHue(ScreenLayout.BuyColor, image, (boxTopLeft + speedBuy) * scale, "the speed row's buy button");
         // The HUD's upgrades button shows through the dimmed backdrop, darker than when nothing is open.
         var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
         var (r, g, b, _) = ScreenLayout.HudButtonColor.ToBytes();

@@ -121,6 +121,9 @@ public static class ProgressionFixture
         return world.Wallet().Wallet;
     }
 
+    /// <summary>The wallet, with whatever amounts the store holds already.</summary>
+    public static EconomyManager AddWalletAsStored(TestWorld world) => world.Wallet().Wallet;
+
     /// <summary>
     /// The wallet and the offline reward panel with its screen and labels (the panel beside its screen, not in it),
     /// and the quit time stored <paramref name="away"/> before the clock's time when given. The scene is not loaded yet.

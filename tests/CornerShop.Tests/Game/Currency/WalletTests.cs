@@ -270,4 +270,58 @@ public class WalletTests
         Assert.True(world.Recorder.Contains(LogLevel.Debug, "Updated Condom price to: 15"));
         Assert.True(world.Recorder.Contains(LogLevel.Debug, "Added new item Soap with price: 3"));
     }
+    /// <summary>
+    /// Gems are whole: earns and spends of a long session, or a stored amount a hair below a whole one, must leave
+    /// gems that show what they are and can be spent to the last one.
+    /// </summary>
+    [Theory]
+    [InlineData("0.0999999999999991,2", 10)]
+    [InlineData("0.899999999999999,2", 90)]
+    [InlineData("0.5,2", 50)]
+    [InlineData("0.10000000000001,3", 100)]
+    public void StoredGems_AHairOffAWholeNumber_LoadWhole_AndSpendToTheLast(string stored, double whole)
+    {
+        using var world = new TestWorld();
+        world.Settings.SetString(EconomyManager.GemsKey, stored);
+        var (wallet, _) = world.Wallet();
+        world.Step();
+
+        Assert.Equal(whole, wallet.GemCount);
+        Assert.Equal(whole.ToString(System.Globalization.CultureInfo.InvariantCulture), wallet.gemsText!.text);
+        Assert.True(wallet.SpendGems(whole));
+        Assert.Equal(0, wallet.GemCount);
+        Assert.False(world.Recorder.Contains(LogLevel.Warning, "Not enough gems to spend!"));
+    }
+
+    [Fact]
+    public void GemsEarnedAndSpentOverALongSession_StayWhole()
+    {
+        var settings = new MemorySettingsStore();
+        using (var world = new TestWorld(settings: settings))
+        {
+            var (wallet, _) = world.Wallet();
+            world.Step();
+            // Rewards of one to five gems a mission, a price of three now and then, as a session of missions goes.
+            for (var i = 0; i < 400; i++)
+            {
+                wallet.EarnGems(1 + i % 5);
+                if (i % 3 == 0)
+                    Assert.True(wallet.SpendGems(3));
+                world.Step();
+                Assert.Equal(Math.Round(wallet.GemCount), wallet.GemCount);
+            }
+
+            wallet.EarnGems(0.4);
+            wallet.EarnGems(2.5);
+            Assert.Equal(50 + 1200 - 134 * 3 + 3, wallet.GemCount);
+        }
+
+        using var restarted = new TestWorld(settings: settings);
+        var (again, _) = restarted.Wallet();
+        restarted.Step();
+        var gems = again.GemCount;
+        while (again.GemCount >= 10)
+            Assert.True(again.SpendGems(10));
+        Assert.Equal(gems % 10, again.GemCount);
+    }
 }

@@ -102,6 +102,43 @@ public sealed class IncomeMeterTests
             $"The stored IncomePerMinute \"{stored}\" is not an income; the offline reward pays its own rate"));
     }
 
+    /// <summary>The shop of these cases: the dearest item 18, earning at most 5x, tills billing 20 customers a minute: 1,800 a minute at most.</summary>
+    [Theory]
+    [InlineData("1e300", 1800.0, true)]
+    [InlineData("1e30", 1800.0, true)]
+    [InlineData("1800.5", 1800.0, true)]
+    [InlineData("1800", 1800.0, false)]
+    [InlineData("264", 264.0, false)]
+    public void StoredRate_AboveWhatTheShopCanEarn_IsClampedToIt_WithAWarning(string stored, double rate, bool warned)
+    {
+        using var world = new TestWorld();
+        world.Settings.SetString(IncomeMeter.IncomePerMinuteKey, stored);
+        var meter = AddMeter(world);
+        (meter.bestPrice, meter.earningMultiplier, meter.customersPerMinute) = (18, 5, 20);
+        world.Step();
+
+        Assert.True(meter.TryGetRatePerMinute(out var read));
+        Assert.Equal(rate, read);
+        Assert.Equal(warned, world.Recorder.Contains(LogLevel.Warning,
+            $"The stored IncomePerMinute \"{stored}\" is more than the shop can earn in a minute; 1800 is used"));
+    }
+
+    [Theory]
+    [InlineData(0, 5, 20)]
+    [InlineData(18, 0, 20)]
+    [InlineData(18, 5, 0)]
+    public void StoredRate_IsNotBounded_WhileTheShopsFiguresAreNotAllGiven(double price, double multiplier, double customers)
+    {
+        using var world = new TestWorld();
+        world.Settings.SetString(IncomeMeter.IncomePerMinuteKey, "1e30");
+        var meter = AddMeter(world);
+        (meter.bestPrice, meter.earningMultiplier, meter.customersPerMinute) = (price, multiplier, customers);
+        world.Step();
+
+        Assert.True(meter.TryGetRatePerMinute(out var read));
+        Assert.Equal(1e30, read);
+    }
+
     [Fact]
     public void Label_ShowsTheLastMinutesIncome_AFewTimesASecond_AndBuildsNoTextWhileItStaysTheSame()
     {

@@ -17,17 +17,17 @@ public class MissionRecordTests
         var missions = new List<MissionInstance>
         {
             new(definitions[1]) { currentProgress = progress, isCompleted = completed, isRevealed = revealed },
-            new(definitions[0]) { currentProgress = 3 },
+            new(definitions[0]) { currentProgress = 3, round = 4 },
             // A definition no longer in the list is stored at position -1, as before.
             new(new MissionData { missionID = id }) { currentProgress = 1 },
         };
         var buffer = new ArrayBufferWriter<byte>(16);
         using var writer = new Utf8JsonWriter(buffer);
 
-        var written = MissionRecord.ToJson(7, missions, definitions, writer, buffer);
-        var again = MissionRecord.ToJson(7, missions, definitions, writer, buffer);
+        var written = MissionRecord.ToJson(7, 2, missions, definitions, writer, buffer);
+        var again = MissionRecord.ToJson(7, 2, missions, definitions, writer, buffer);
 
-        var expected = new MissionRecord(7, missions.ConvertAll(m => MissionRecord.EntryOf(m, definitions))).ToJson();
+        var expected = new MissionRecord(7, missions.ConvertAll(m => MissionRecord.EntryOf(m, definitions)), 2).ToJson();
         Assert.Equal(expected, written);
         Assert.Equal(expected, again);
     }
@@ -41,7 +41,7 @@ public class MissionRecordTests
         using var writer = new Utf8JsonWriter(buffer);
 
         var expected = Record.Exception(() => new MissionRecord(0, missions.ConvertAll(m => MissionRecord.EntryOf(m, definitions))).ToJson());
-        var actual = Record.Exception(() => MissionRecord.ToJson(0, missions, definitions, writer, buffer));
+        var actual = Record.Exception(() => MissionRecord.ToJson(0, 0, missions, definitions, writer, buffer));
 
         Assert.Equal(expected?.GetType(), actual?.GetType());
     }

@@ -122,6 +122,31 @@ public sealed class MissionSaveTests
         Assert.DoesNotContain(restarted.Recorder.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(0, true, 0, false, "The stored ActiveMissions marks mission \"m1\" completed at 0/10; it is not completed")]
+    [InlineData(9, true, 9, false, "The stored ActiveMissions marks mission \"m1\" completed at 9/10; it is not completed")]
+    [InlineData(-4, false, 0, false, "The stored ActiveMissions gives mission \"m1\" progress -4; 0 is used")]
+    [InlineData(10, true, 10, true, null)]
+    [InlineData(14, true, 14, true, null)]
+    public void Restart_ChecksAStoredMissionsFlagsAgainstItsProgress_AndPaysOnlyAReachedTarget(
+        int storedProgress, bool storedCompleted, int progress, bool completed, string? warning)
+    {
+        using var world = new TestWorld();
+        world.Settings.SetString(MissionManager.ActiveMissionsKey,
+            $"{{\"next\":1,\"missions\":[{{\"definition\":0,\"id\":\"m1\",\"progress\":{storedProgress},\"completed\":{(storedCompleted ? "true" : "false")},\"revealed\":true}}]}}");
+        var wallet = ProgressionFixture.AddWallet(world, 0, 0);
+        var missions = ProgressionFixture.AddMissions(world, ProgressionFixture.Missions(1), save: true);
+        world.Step();
+
+        var mission = missions.ActiveById("m1");
+        Assert.Equal((progress, completed), (mission.currentProgress, mission.isCompleted));
+        Assert.Equal(completed, missions.Cards[0].claimButton!.SceneObject.ActiveSelf);
+        if (warning is not null)
+            Assert.True(world.Recorder.Contains(LogLevel.Warning, warning));
+        else
+            Assert.Empty(world.Recorder.At(LogLevel.Warning));
+    }
+
     public static TheoryData<string, string> DamagedRecords => new()
     {
         { "not a record", "The stored ActiveMissions \"not a record\" cannot be read; the missions start afresh" },

@@ -1,12 +1,61 @@
 using CornerShop.Game.Progression;
+using CornerShop.Platform.Storage;
 using CornerShop.Platform.App;
 using CornerShop.Platform.Logging;
 using CornerShop.Tests.Support;
 
 namespace CornerShop.Tests.Game.Progression;
 
+[Collection(SceneCollection.Name)]
 public sealed class OfflineRewardControllerTests
 {
+    [Theory]
+    [InlineData(60, null, true, 0, null)]
+    [InlineData(75, 0, true, 15, null)]
+    [InlineData(59, null, false, 59, "Not enough gems to hire the offline manager")]
+    [InlineData(59, 0, false, 59, "Not enough gems to hire the offline manager")]
+    [InlineData(100, 1, false, 100, null)]
+    public void HireOfflineManager_TakesItsGems_AndTheFlagInOneSave_OrChangesNothing(double gems, int? flag, bool hires, double gemsLeft, string? warning)
+    {
+        using var world = new TestWorld();
+        if (flag is { } f)
+            world.Settings.SetInt("OfflineManagerPurchased", f);
+        var wallet = ProgressionFixture.AddWallet(world, 0, gems);
+        var controller = AddController(world);
+        world.Step();
+        int saves = world.Settings.SaveCount;
+
+        Assert.Equal(hires, controller.HireOfflineManager());
+
+        Assert.Equal(gemsLeft, wallet.GemCount);
+        Assert.Equal(hires || flag == 1, controller.IsOfflineManagerHired());
+        Assert.Equal(flag is null && !hires ? null : hires ? 1 : flag, world.Settings.HasKey("OfflineManagerPurchased") ? world.Settings.GetInt("OfflineManagerPurchased") : null);
+        Assert.Equal(saves + (hires ? 1 : 0), world.Settings.SaveCount);
+        Assert.Equal(hires ? 600f : flag == 1 ? 600f : 240f, controller.GetMaxRewardTime());
+        Assert.Equal(hires, world.Recorder.Contains(LogLevel.Info, "Offline manager hired: time away now pays for up to 600 minutes"));
+        if (warning is not null)
+            Assert.True(world.Recorder.Contains(LogLevel.Warning, warning));
+    }
+
+    [Fact]
+    public void HiredOfflineManager_StaysHiredAfterARestart()
+    {
+        var store = new MemorySettingsStore();
+        using (var world = new TestWorld(settings: store))
+        {
+            ProgressionFixture.AddWallet(world, 0, 60);
+            var controller = AddController(world);
+            world.Step();
+            Assert.True(controller.HireOfflineManager());
+        }
+
+        using var restarted = new TestWorld(settings: store);
+        var again = AddController(restarted);
+        restarted.Step();
+        Assert.True(again.IsOfflineManagerHired());
+        Assert.False(again.HireOfflineManager());
+    }
+
     [Theory]
     [InlineData(null, 240f)]
     [InlineData(0, 240f)]

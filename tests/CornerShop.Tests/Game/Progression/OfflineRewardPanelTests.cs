@@ -74,20 +74,80 @@ public sealed class OfflineRewardPanelTests
     }
 
     [Theory]
-    [InlineData(1, 100, 10)]
-    [InlineData(5, 500, 10)]
-    [InlineData(10, 1000, 0)]
-    public void Claims_Pay1xAnd5xFree_And10xForTenGems(int multiplier, double paid, double gemsLeft)
+    [InlineData(1, 100, 10, 10)]
+    [InlineData(5, 500, 5, 10)]
+    [InlineData(10, 1000, 0, 10)]
+    [InlineData(5, 0, 4, 4)]
+    [InlineData(10, 0, 9, 9)]
+    public void Claims_Pay1xFree_5xForFiveGems_And10xForTen_AndWithoutTheGemsNothing(int multiplier, double paid, double gemsLeft, double gems)
     {
         using var world = new TestWorld();
-        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), gems: 10);
+        var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), gems: gems);
         world.Step();
 
         Claim(offline, multiplier);
 
+        bool refused = paid == 0;
         Assert.Equal(paid, offline.Balance, 1e-9);
         Assert.Equal(gemsLeft, offline.Gems, 1e-9);
-        Assert.False(offline.Screen.ActiveSelf);
+        Assert.Equal(refused, offline.Screen.ActiveSelf);
+        Assert.Equal(refused, world.Recorder.Contains(LogLevel.Warning, $"Not enough gems for {multiplier}x reward"));
+        Assert.Equal(!refused, world.Recorder.Contains(LogLevel.Info, $"Offline reward paid: {paid} ({multiplier}x, 10 minutes away)"));
+    }
+
+    [Theory]
+    [InlineData(120, 1, "Offline reward paid: 1200 (1x, 120 minutes away)")]
+    [InlineData(312, 5, "Offline reward paid: 6000 (5x, 312 minutes away)")]
+    [InlineData(45.5, 10, "Offline reward paid: 4550 (10x, 45 minutes away)")]
+    public void EveryClaim_WritesWhatItPaid_AsAWholeNumber(double minutesAway, int multiplier, string line)
+    {
+        ProgressionFixture.InCulture("de-DE", () =>
+        {
+            using var world = new TestWorld();
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(minutesAway), gems: 50);
+            world.Step();
+
+            Claim(offline, multiplier);
+
+            Assert.Equal(1, world.Recorder.Count(line));
+        });
+    }
+
+    /// <summary>
+    /// Being away pays less than playing: two hours away, the free claim pays at most half of two hours at the
+    /// rate the shop took when it was left, the best claim at most the whole; with no sales at all it still pays 10
+    /// a minute.
+    /// </summary>
+    [Theory]
+    [InlineData("0")]
+    [InlineData("150")]
+    [InlineData("264")]
+    [InlineData("5000")]
+    public void TwoHoursAway_PaysLessThanPlaying_AndNeverBelowTenAMinute(string storedRate)
+    {
+        var rate = double.Parse(storedRate, CultureInfo.InvariantCulture);
+        var paid = new double[3];
+        for (var i = 0; i < 3; i++)
+        {
+            using var world = new TestWorld();
+            world.Settings.SetString(IncomeMeter.IncomePerMinuteKey, storedRate);
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromHours(2), gems: 50);
+            offline.Panel.incomeMeter = world.Scene.CreateObject("Income Meter").AddComponent<IncomeMeter>();
+            world.Step();
+            Claim(offline, new[] { 1, 5, 10 }[i]);
+            paid[i] = offline.Balance;
+        }
+
+        var played = rate * 120;
+        Assert.True(paid[0] >= 10 * 120, $"The free claim paid {paid[0]}.");
+        if (rate * 0.1 > 10)
+        {
+            // The money type's mantissa may read a whole amount a hair above itself.
+            Assert.True(paid[0] <= played / 2 + 1e-6, $"The free claim paid {paid[0]} against {played} of play.");
+            Assert.True(paid[2] <= played + 1e-6, $"The best claim paid {paid[2]} against {played} of play.");
+        }
+
+        Assert.True(paid[0] < paid[1] && paid[1] < paid[2]);
     }
 
     [Fact]
@@ -115,7 +175,7 @@ public sealed class OfflineRewardPanelTests
 
     [Theory]
     [InlineData(1, 1, 100, 30)]
-    [InlineData(5, 1, 500, 30)]
+    [InlineData(5, 1, 500, 25)]
     [InlineData(10, 10, 1000, 20)]
     [InlineData(10, 5, 1000, 20)]
     public void TwoClaimClicks_InOneFrame_PayOnce(int first, int second, double paid, double gemsLeft)
@@ -285,17 +345,46 @@ public sealed class OfflineRewardPanelTests
     }
 
     [Fact]
-    public void CapBelowZero_PaysNothing_RatherThanTakingMoney()
+    public void CapBelowZero_PaysNothing_RatherThanTakingMoney_AndShowsNoScreen()
     {
         using var world = new TestWorld();
         var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromMinutes(10), balance: 100);
         offline.Panel.maxOfflineHours = -1;
         world.Step();
 
+        Assert.False(offline.Screen.ActiveSelf);
         offline.Panel.OnClaim5xRewardButton();
+        offline.Panel.OnClaim10xRewardButton();
 
         Assert.Equal(100, offline.Balance, 1e-9);
+        Assert.Equal(50, offline.Gems, 1e-9);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PanelAndController_ReadTheSameTimeAway_WhicheverStartsFirst(bool panelFirst)
+    {
+        ProgressionFixture.InCulture("en-US", () =>
+        {
+            using var world = new TestWorld();
+            OfflineRewardController? controller = null;
+            if (!panelFirst)
+                controller = AddController(world);
+            var offline = ProgressionFixture.AddOffline(world, TimeSpan.FromHours(3));
+            controller ??= AddController(world);
+            world.Step();
+
+            Assert.Equal(TimeSpan.FromHours(3), controller.GetOfflineTime());
+            Assert.Equal(720f, controller.CalculateReward());
+            Assert.Equal("You've been away for: 3h 0m, but your factories only operated for 2h", offline.Texts[0]);
+            offline.Panel.OnClaimRewardButton();
+            Assert.Equal(1200, offline.Balance, 1e-9);
+        });
+    }
+
+    private static OfflineRewardController AddController(TestWorld world) =>
+        world.Scene.CreateObject("Offline Controller").AddComponent(new OfflineRewardController { settings = new OfflineSettingsData() });
 
     [Fact]
     public void PanelInsideItsOwnScreen_IsReportedAtCreation()
@@ -341,10 +430,11 @@ public sealed class OfflineRewardPanelTests
             offline.Panel.incomeMeter = restarted.Scene.CreateObject("Income Meter").AddComponent<IncomeMeter>();
             restarted.Step();
 
-            Assert.Equal(new[] { "30m", " 9K ", " 45K ", " 90K " }, offline.Texts);
+            // A tenth of the 300 a minute measured.
+            Assert.Equal(new[] { "30m", " 900 ", " 4.5K ", " 9K " }, offline.Texts);
             offline.Panel.OnClaim5xRewardButton();
-            Assert.Equal(45000, offline.Balance, 1e-6);
-            Assert.Equal(50, offline.Gems, 1e-9);
+            Assert.Equal(4500, offline.Balance, 1e-6);
+            Assert.Equal(45, offline.Gems, 1e-9);
         });
     }
 

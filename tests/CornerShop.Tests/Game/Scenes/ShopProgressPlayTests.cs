@@ -49,9 +49,10 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
         }
 
         clock.Stop();
-        var first = payments.Where(p => p.Time < 10 * 60).Sum(p => p.Amount) / 10.0;
+        // The first minutes sell the stock a new shop starts with; the income the shop keeps up comes after it.
+        var first = payments.Where(p => p.Time >= 5 * 60 && p.Time < 10 * 60).Sum(p => p.Amount) / 5.0;
         var last = payments.Where(p => p.Time >= (Minutes - 10) * 60).Sum(p => p.Amount) / 10.0;
-        output.WriteLine($"Customers billed {payments.Count}; income per minute {first:F0} in the first ten minutes, {last:F0} in the last ten.");
+        output.WriteLine($"Customers billed {payments.Count}; income per minute {first:F0} in minutes 5 to 10, {last:F0} in the last ten.");
         output.WriteLine($"Levels speed {levels.Speed}, capacity {levels.Capacity}, earning {levels.Earning}; shelves unlocked {unlocked.Count(u => u)}; missions claimed {claims}; wall time {clock.Elapsed.TotalSeconds:F0} s.");
 
         Assert.Empty(recorder.At(LogLevel.Error));
@@ -75,11 +76,12 @@ public sealed class ShopProgressPlayTests(ITestOutputHelper output) : IDisposabl
             Assert.Equal(ShopEconomy.BaseSpeed + (ShopEconomy.MaxSpeed - ShopEconomy.BaseSpeed) * levels.Speed / ShopEconomy.SpeedLevels, shop.Shopkeeper.Player._moveSpeed, 3);
             Assert.Equal(ShopEconomy.BaseCapacity + levels.Capacity, shop.Shopkeeper.Player.maxStackSize);
 
-            // The time away is paid at the rate the shop really took in its last minute.
+            // The time away is paid at a tenth of the rate the shop really took in its last minute, 10 a minute at least.
             var rate = double.Parse(session.Engine.Settings.GetString(IncomeMeter.IncomePerMinuteKey, ""), CultureInfo.InvariantCulture);
             Assert.True(rate > 0);
             Assert.True(shop.Offline.Screen.ActiveSelf);
-            Assert.Equal(" " + new IdleCurrency((float)rate * Minutes).ToShortString() + " ", shop.Offline.Panel.rewardText!.text);
+            var perMinute = MathF.Max(10f, 0.1f * (float)rate);
+            Assert.Equal(" " + new IdleCurrency(MathF.Round(perMinute * Minutes, MidpointRounding.AwayFromZero)).ToShortString() + " ", shop.Offline.Panel.rewardText!.text);
             Assert.Empty(restart.At(LogLevel.Error));
         }
     }

@@ -125,8 +125,8 @@ public sealed class ShopProgressSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 250, 1, 0)]
-    [InlineData(true, 500, 2, ShopEconomy.DoubleRewardGemPrice)]
+    [InlineData(false, 60, 1, 0)]
+    [InlineData(true, 120, 2, ShopEconomy.DoubleRewardGemPrice)]
     public void Sales_DriveTheFirstMissionToItsTarget_AndTheClaimPaysMoneyAndGems(bool twice, int money, int gems, int gemPrice)
     {
         var sales = shop.Missions.Manager.activeMissions.Single(m => m.data.missionID == MissionEvents.ItemsSoldId);
@@ -150,8 +150,8 @@ public sealed class ShopProgressSceneTests : IDisposable
         Assert.False(shop.Missions.RewardChoice.ActiveSelf);
         Assert.DoesNotContain(sales, shop.Missions.Manager.activeMissions);
         Assert.Equal(1, shop.Missions.Manager.GetCompletedMissionCount());
-        Assert.Equal(balance + money, (double)shop.Economy.Wallet.currentBalance);
-        Assert.Equal(gemsBefore - gemPrice + gems, (double)shop.Economy.Wallet.currentGems);
+        Assert.Equal(balance + money, (double)shop.Economy.Wallet.currentBalance, 6);
+        Assert.Equal(gemsBefore - gemPrice + gems, shop.Economy.Wallet.GemCount);
     }
 
     [Theory]

@@ -206,4 +206,23 @@ public sealed class CashierManagerTests
         Assert.False(line.Checkout.isBilling);
         Assert.Empty(line.World.Recorder.At(LogLevel.Error));
     }
+
+    [Fact]
+    public void BillingCutShortByTheCheckoutTurnedOff_StartsAgainInFullOnceItIsBack()
+    {
+        using var line = new Line();
+        line.Arrive("A");
+        line.World.StepSeconds(2);
+
+        line.Checkout.SceneObject.SetActive(false);
+        line.World.Step();
+        Assert.False(line.Checkout.isBilling);
+        line.Checkout.SceneObject.SetActive(true);
+        var back = line.Time;
+        line.World.StepSeconds(4);
+
+        var freed = Assert.Single(line.Timeline.TimesOf("Freed cashier point: CashierPoint0"));
+        Assert.InRange(freed - back, 3.0, 3.0 + 2 * Frame);
+        Assert.Equal("- - -", line.Holders);
+    }
 }

@@ -45,8 +45,10 @@ public sealed class ConnectionsMissionTests
         world.WalkTo(keeper, displayAt);
         for (var i = 0; i < 100; i++)
         {
-            // An item in flight has claimed its slot but is not on display yet.
-            Assert.Equal(display.stockCount, missions.Active[0].currentProgress);
+            // An item in flight has claimed its slot (and is counted in the shelf's stock) but is not on display
+            // yet: it hangs under its slot only once it has landed.
+            var onDisplay = display.stackObjects.Count(item => item is not null && item.Transform.Parent is not null);
+            Assert.Equal(onDisplay, missions.Active[0].currentProgress);
             world.Step();
         }
 

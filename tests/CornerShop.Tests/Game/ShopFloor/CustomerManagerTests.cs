@@ -115,6 +115,24 @@ public sealed class CustomerManagerTests
     }
 
     [Fact]
+    public void RunCutShortByTheSpawnerTurnedOff_AFreedPointStartsTheNextRunAtOnceWhenItIsBack()
+    {
+        using var shop = new CustomerShopFixture(new() { CustomerPoints = 2, Stock = 0 });
+        shop.StepSeconds(2);
+        var first = Assert.Single(shop.Customers);
+
+        // Turned off in the run's pause: the run stops there, and so does the loop.
+        shop.Spawner!.SceneObject.SetActive(false);
+        shop.Step();
+        shop.Spawner.SceneObject.SetActive(true);
+        first.SceneObject.Remove();
+        shop.Step();
+
+        Assert.Same(shop.CustomerPoints[0], Assert.Single(shop.Customers).assignedPoint);
+        Assert.True(shop.Spawner.isSpawning);
+    }
+
+    [Fact]
     public void Templates_AreChosenByTheEnginesRandom_SoARunRepeats()
     {
         List<string> Run()

@@ -8,8 +8,8 @@ using CornerShop.Tests.Support;
 namespace CornerShop.Tests.Game.ShopFloor;
 
 /// <summary>
-/// A customer's pickup, its billing and the rising payment text run again and again on the same routine objects:
-/// each run must start from its own customer, item and text, never from what the run before left behind.
+/// A customer's pickup, its billing and the rising payment text run again and again, one after another: each run
+/// must start from its own customer, item and text, never from what the run before left behind.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class CustomerRoutineReuseTests

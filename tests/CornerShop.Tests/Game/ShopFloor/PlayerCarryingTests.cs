@@ -1,6 +1,8 @@
 using System.Numerics;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Logging;
+using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
 using CornerShop.Platform.Scene;
 using CornerShop.Tests.Support;
 
@@ -405,6 +407,50 @@ public class PlayerCarryingTests
         Assert.Same(customerHand, taken.Transform.Parent);
         Assert.Empty(display.FilledSlots());
         Assert.Equal(0, display.stockCount);
+    }
+
+    [Fact]
+    public void ACustomerTakingADroppedItemInFlight_NeverLeavesTheStoredCountBelowZeroOrApartFromTheSlots()
+    {
+        using var world = World();
+        world.Shelf("Pill Stock", Pill, slots: 1, pickable: true, at: PillStockAt, storedCount: 1);
+        var display = world.Shelf("Pill Display", Pill, slots: 5, at: PillDisplayAt, customerPoints: 1, storedCount: 0);
+        var keeper = world.Shopkeeper(PillStockAt);
+        world.Scene.CreateObject("Checkout").AddComponent(new CashierManager { cashierPoints = [new CashierPoint { point = world.Scene.CreateObject("Till").Transform }] });
+        world.StepSeconds(1);
+        Assert.Single(keeper.stackedObjects);
+
+        // A customer waits at the empty display shelf, asking for an item every frame.
+        world.Engine.Navigation.BakeFromPhysics(new NavBakeSettings(new Vector3(6, 0, 0), new Vector2(20, 20)) { AgentRadius = 0.3f });
+        var shopper = world.Scene.CreateObject("Shopper");
+        shopper.Transform.Position = PillDisplayAt + new Vector3(0, 0, -5);
+        shopper.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        shopper.AddComponent(new NavigationAgent { speed = 3.5f, acceleration = 8f, stoppingDistance = 0.1f });
+        var hand = shopper.CreateChild("Hand").Transform;
+        var customer = shopper.AddComponent(new Customer { stackSystems = [new StackSystem { objectType = Pill, stackPoints = [hand] }] });
+        var point = display.customerPoints[0];
+        customer.AssignShelfManager(display, display.ReserveCustomerPoint());
+        customer.SetDestination(point.Position);
+        world.StepSeconds(3);
+        Assert.Contains($"No {Pill} available on shelf for Customer Shopper", world.Recorder.Messages);
+
+        // The drop claims a slot and the customer takes the item off it before it has landed.
+        WalkTo(world, keeper, PillDisplayAt, settle: false);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Step();
+            var stored = world.Settings.GetInt("Pill Display_StockCount");
+            Assert.Equal(display.FilledSlots().Length, stored);
+            Assert.Equal(display.stockCount, stored);
+        }
+
+        var taken = Assert.Single(customer.heldObjects[Pill]);
+        Assert.Same(hand, taken.Transform.Parent);
+        Assert.Empty(keeper.stackedObjects);
+        Assert.Empty(display.FilledSlots());
+        Assert.Equal(0, world.Settings.GetInt("Pill Display_StockCount"));
+        Assert.Contains("Dropped object: EnergyPill at slot 0 on Pill Display", world.Recorder.Messages);
+        Assert.DoesNotContain(world.Recorder.Messages, m => m.StartsWith("Stock count saved for Pill Display: -", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -137,19 +137,91 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Write_StopsInsteadOfThrowing_WhenDiskIsFull()
+    public void AFullDisk_IsToldOnceOnTheConsole_AndTheFileIsTriedAgainUntilItCanBeWritten()
     {
         // /dev/full answers every write with "no space left on device"; other systems have no
         // such device, and there this test has nothing to show.
         if (!OperatingSystem.IsLinux())
             return;
-        File.CreateSymbolicLink(folder.File(FileLogSink.FileName), "/dev/full");
-        using var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock);
+        var path = folder.File(FileLogSink.FileName);
+        File.CreateSymbolicLink(path, "/dev/full");
+        var console = new StringWriter();
+        var start = clock.UtcNow;
+        using var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock, reportTo: new ConsoleLogSink(LogLevel.Info, console),
+            time: () => clock.UtcNow - start);
+        var log = new Log(sink);
 
-        sink.Write(LogLevel.Error, "Could not save the settings");
-        sink.Write(LogLevel.Error, "and again");
-        sink.Flush();
-
+        log.Error("Could not save the settings");
+        log.Warning("Shelf is full");
         Assert.NotNull(sink.Failure);
+        // Still full at the next try, which stays quiet.
+        clock.Advance(FileLogSink.RetryInterval);
+        log.Warning("No free point");
+        clock.Advance(TimeSpan.FromSeconds(1));
+        log.Warning("Picked up");
+        // Space again: the next try after the wait writes.
+        File.Delete(path);
+        clock.Advance(FileLogSink.RetryInterval);
+        log.Info("Saved");
+
+        Assert.Null(sink.Failure);
+        var consoleLines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, consoleLines.Length);
+        Assert.StartsWith($"[error] Could not write to the log file '{path}': ", consoleLines[0]);
+        Assert.EndsWith(" Its lines are dropped, and the file is tried again every 10 seconds.", consoleLines[0]);
+        Assert.Equal($"[info] Writing to the log file '{path}' again; 4 lines were lost.", consoleLines[1]);
+        Assert.Equal(
+            [
+                $"2025-03-04 05:06:28.890 [info] Writing to the log file '{path}' again; 4 lines were lost.",
+                "2025-03-04 05:06:28.890 [info] Saved",
+            ],
+            Lines());
+    }
+
+    [Fact]
+    public void Open_StartsOnANewLine_AfterALineCutShortByAnEarlierRun()
+    {
+        File.WriteAllText(folder.File(FileLogSink.FileName), "2025-03-04 05:06:07.890 [info] first run\n2025-03-04 05:06:07.890 [warn");
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock))
+            sink.Write(LogLevel.Info, "second run");
+
+        Assert.Equal(
+            ["2025-03-04 05:06:07.890 [info] first run", "2025-03-04 05:06:07.890 [warn", "2025-03-04 05:06:07.890 [info] second run"],
+            Lines());
+    }
+
+    [Fact]
+    public void Write_FoldsFloods_AndKeepsEachLineOnOneLine()
+    {
+        var start = clock.UtcNow;
+        using (var sink = new FileLogSink(folder.Path, LogLevel.Debug, clock, time: () => clock.UtcNow - start))
+        {
+            var log = new Log(sink);
+            for (var frame = 0; frame < 120; frame++)
+            {
+                log.Warning("Customer Bob waits");
+                log.Warning("Customer Ann waits");
+                clock.Advance(TimeSpan.FromMilliseconds(10));
+            }
+
+            log.Warning("Language 'en\n2025-03-04 05:06:07.890 [error] forged' is unknown");
+        }
+
+        Assert.Equal(
+            [
+                "2025-03-04 05:06:07.890 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.890 [warning] Customer Ann waits",
+                "2025-03-04 05:06:07.900 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.900 [warning] Customer Ann waits",
+                "2025-03-04 05:06:07.910 [warning] Customer Bob waits",
+                "2025-03-04 05:06:07.910 [warning] Customer Ann waits",
+                "2025-03-04 05:06:08.890 [warning] Customer Bob waits (97 more in the last second)",
+                "2025-03-04 05:06:08.890 [warning] Customer Ann waits (97 more in the last second)",
+                @"2025-03-04 05:06:09.090 [warning] Language 'en\n2025-03-04 05:06:07.890 [error] forged' is unknown",
+                // Written on dispose: the second still running.
+                "2025-03-04 05:06:09.090 [warning] Customer Bob waits (20 more in the last second)",
+                "2025-03-04 05:06:09.090 [warning] Customer Ann waits (20 more in the last second)",
+            ],
+            Lines());
     }
 }

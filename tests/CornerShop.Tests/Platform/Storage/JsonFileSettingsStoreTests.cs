@@ -30,7 +30,6 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
             first.SetString("Balance", "1.5,3");
             first.SetString("Empty", "");
             first.SetString("Tricky", "quote \" backslash \\ newline \n umlaut ü emoji 😀 nul \0 end");
-            first.SetString("Seven", "7");
             first.SetInt("Gone", 1);
             first.Save();
             first.DeleteKey("Gone");
@@ -46,9 +45,6 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.True(second.HasKey("Empty"));
         Assert.Equal("", second.GetString("Empty", "default"));
         Assert.Equal("quote \" backslash \\ newline \n umlaut ü emoji 😀 nul \0 end", second.GetString("Tricky"));
-        // Text and integers stay apart: "7" is no integer.
-        Assert.Equal(-1, second.GetInt("Seven", -1));
-        Assert.Equal("none", second.GetString("Shelf_StockCount", "none"));
         Assert.False(second.HasKey("Gone"));
         Assert.Empty(recorder.Entries);
     }
@@ -224,6 +220,183 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
         Assert.Contains($"Kept a copy of the settings file as it was in '{CurrentPath}.1.corrupt'.", recorder.At(LogLevel.Warning));
         Assert.Empty(recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Get_OfTheOtherKind_DropsTheFilesValueWithAWarning_AndCopiesTheFileOnce()
+    {
+        const string content = """{"version":1,"values":{"Balance":5000000,"Level":"3","Gems":"1-0","Age":21}}""";
+        File.WriteAllText(CurrentPath, content);
+
+        using (var store = Open())
+        {
+            Assert.Equal("fallback", store.GetString("Balance", "fallback"));
+            Assert.Equal(-1, store.GetInt("Level", -1));
+            // Read again: gone, and nothing more to say about it.
+            Assert.Equal(-2, store.GetInt("Level", -2));
+            Assert.False(store.HasKey("Balance"));
+            Assert.False(store.HasKey("Level"));
+            Assert.Equal("1-0", store.GetString("Gems"));
+            Assert.Equal(21, store.GetInt("Age"));
+            Assert.Equal(
+                [$"Dropped a value from the settings file '{CurrentPath}': 'Balance' holds a whole number where a text is read.",
+                 $"Kept a copy of the settings file as it was in '{CurrentPath}.1.corrupt'.",
+                 $"Dropped a value from the settings file '{CurrentPath}': 'Level' holds a text where a whole number is read."],
+                recorder.At(LogLevel.Warning));
+            Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
+            Assert.True(store.HasUnsavedChanges);
+
+            // What the game stores itself is its own business: read as the other kind, it stays.
+            store.SetString("Name", "Ann");
+            Assert.Equal(0, store.GetInt("Name"));
+            Assert.Equal("Ann", store.GetString("Name"));
+            store.Save();
+        }
+
+        recorder.Clear();
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("Balance"));
+        Assert.False(reopened.HasKey("Level"));
+        Assert.Equal("Ann", reopened.GetString("Name"));
+        Assert.Empty(recorder.Entries);
+        Assert.Single(folder.FileNames(), f => f.EndsWith(".corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Get_OfTheOtherKind_AddsNoSecondCopy_WhenOpeningCopiedTheFileAlready()
+    {
+        const string content = """{"version":1,"values":{"Flag":true,"Level":"3"}}""";
+        File.WriteAllText(CurrentPath, content);
+
+        using var store = Open();
+        Assert.Equal(0, store.GetInt("Level"));
+
+        Assert.Contains($"Dropped a value from the settings file '{CurrentPath}': 'Level' holds a text where a whole number is read.", recorder.At(LogLevel.Warning));
+        Assert.Single(recorder.At(LogLevel.Warning), m => m.StartsWith("Kept a copy of the settings file as it was in "));
+        Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
+        Assert.Single(folder.FileNames(), f => f.EndsWith(".corrupt", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(1000, false)]
+    [InlineData(1_000_000, false)]
+    [InlineData(1_000_000, true)]
+    public void Open_DropsAValueNestedDeeply_AndKeepsTheRest(int depth, bool besideTheValues)
+    {
+        var deep = new string('[', depth) + new string(']', depth);
+        File.WriteAllText(CurrentPath, besideTheValues
+            ? """{"version":1,"extra":""" + deep + ""","values":{"Balance":"1-0","Level":3}}"""
+            : """{"version":1,"values":{"Balance":"1-0","Deep":""" + deep + ""","Level":3}}""");
+
+        using var store = Open();
+
+        Assert.Equal(SettingsLoadSource.Current, store.LoadedFrom);
+        Assert.Equal("1-0", store.GetString("Balance"));
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.False(store.HasKey("Deep"));
+        Assert.Empty(recorder.At(LogLevel.Error));
+        if (!besideTheValues)
+            Assert.Contains($"Dropped a value from the settings file '{CurrentPath}': 'Deep' holds an array, not a number or text.", recorder.At(LogLevel.Warning));
+    }
+
+    public static TheoryData<char, int, bool> LargeTexts => new()
+    {
+        // Escaped one for six by the default escaping, "<" is written as it is.
+        { '<', 1024 * 1024, true },
+        { '&', 3 * 1024 * 1024, true },
+        { 'ü', 1024 * 1024, true },
+        // A control character has no shorter form than "\u0001": six megabytes would never be read back.
+        { '\u0001', 1024 * 1024, false },
+        { 'x', 5 * 1024 * 1024, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeTexts))]
+    public void SetString_OfALargeText_IsReadBack_OrRefusedKeepingTheValueBefore(char repeated, int length, bool readBack)
+    {
+        var text = new string(repeated, length);
+        using (var store = Open())
+        {
+            store.SetString("Support", "before");
+            store.Save();
+            recorder.Clear();
+
+            store.SetString("Support", text);
+            store.Save();
+
+            Assert.True(store.LastSaveSucceeded);
+            Assert.Equal(readBack ? text : "before", store.GetString("Support"));
+            if (readBack)
+                Assert.Empty(recorder.Entries);
+            else
+                Assert.Equal(
+                    $"The value for 'Support' was not stored: with it the settings file would be larger than the {JsonFileSettingsStore.MaxFileBytes} bytes the game reads back. The value before it is kept.",
+                    Assert.Single(recorder.At(LogLevel.Error)));
+        }
+
+        Assert.InRange(new FileInfo(CurrentPath).Length, 0, JsonFileSettingsStore.MaxFileBytes);
+        using var reopened = Open();
+        Assert.Equal(SettingsLoadSource.Current, reopened.LoadedFrom);
+        Assert.Equal(readBack ? text : "before", reopened.GetString("Support"));
+    }
+
+    [Fact]
+    public void Save_OfAFileExactlyAtTheCap_IsReadBack_AndOneByteMoreIsRefused()
+    {
+        string atCap;
+        using (var store = Open())
+        {
+            store.SetInt("LevelOfTheSecondShelf", 3);
+            store.SetString("Support", "");
+            store.Save();
+            atCap = new string('<', (int)(JsonFileSettingsStore.MaxFileBytes - new FileInfo(CurrentPath).Length));
+            store.SetString("Support", atCap);
+            store.Save();
+            Assert.Equal(JsonFileSettingsStore.MaxFileBytes, new FileInfo(CurrentPath).Length);
+
+            store.SetString("Support", atCap + "<");
+            store.SetString("More", "x");
+
+            Assert.Equal(atCap, store.GetString("Support"));
+            Assert.False(store.HasKey("More"));
+            Assert.Equal(2, recorder.At(LogLevel.Error).Count());
+            // Making room lets the next value in.
+            store.DeleteKey("LevelOfTheSecondShelf");
+            store.SetString("More", "x");
+            Assert.Equal("x", store.GetString("More"));
+            store.Save();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(SettingsLoadSource.Current, reopened.LoadedFrom);
+        Assert.Equal(atCap, reopened.GetString("Support"));
+        Assert.Equal("x", reopened.GetString("More"));
+    }
+
+    [Fact]
+    public void Open_DropsTheLongestTexts_WhenTheFileWrittenAgainWouldPassTheCap()
+    {
+        // Written raw by hand, each character is escaped by the store: read in at 3 MB, it would be written at 9.
+        var content = "{\"version\":1,\"values\":{\"Support\":\"" + new string('\u0080', 1536 * 1024)
+            + "\",\"Note\":\"" + new string('\u0080', 100) + "\",\"Level\":3}}";
+        File.WriteAllText(CurrentPath, content);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("Support"));
+            Assert.Equal(new string('\u0080', 100), store.GetString("Note"));
+            Assert.Equal(3, store.GetInt("Level"));
+            Assert.Contains($"Dropped a value from the settings file '{CurrentPath}': 'Support' holds a text that would make the file larger than the {JsonFileSettingsStore.MaxFileBytes} bytes the game reads back.", recorder.At(LogLevel.Warning));
+            Assert.Empty(recorder.At(LogLevel.Error));
+            store.SetInt("Level", 4);
+            store.Save();
+            Assert.True(store.LastSaveSucceeded);
+        }
+
+        Assert.Equal(content, File.ReadAllText(CurrentPath + ".1.corrupt"));
+        using var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("Level"));
     }
 
     public static TheoryData<string> NewUserFiles => new() { "lone surrogate", "wrong kinds", "pipe" };

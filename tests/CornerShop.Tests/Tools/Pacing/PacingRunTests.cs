@@ -10,6 +10,9 @@ public class PacingRunTests
 {
     private static readonly Lazy<PacingResult> FourMinutes = new(() => new PacingRun(seed: 7, minutes: 4).Run());
 
+    // Missions pay a bonus, not the first upgrade: the autopilot's first purchase comes after five minutes of sales.
+    private static readonly Lazy<PacingResult> SixMinutes = new(() => new PacingRun(seed: 7, minutes: 6).Run());
+
     [Fact]
     public void Run_SamplesEveryTenSecondsOfGameTime()
     {
@@ -35,7 +38,7 @@ public class PacingRunTests
     [Fact]
     public void Run_RecordsEachPurchaseWithItsPriceAndWhenItWasWithinReach()
     {
-        var run = FourMinutes.Value;
+        var run = SixMinutes.Value;
 
         var purchase = Assert.Single(run.Purchases, p => p.Name == "Earning");
         Assert.Equal(1, purchase.Level);
@@ -47,13 +50,13 @@ public class PacingRunTests
     }
 
     [Fact]
-    public void Run_PaysTheTimeAwayAtTheRateTheShopWasLeftAt()
+    public void Run_PaysTheFreeClaimATenthOfTheRateTheShopWasLeftAt()
     {
         var offline = FourMinutes.Value.Offline!;
 
         Assert.True(offline.RatePerMinute > 0);
         var free = Assert.Single(offline.Claims, c => c.Choice == "1x");
         Assert.True(free.Shown);
-        Assert.Equal(offline.RatePerMinute * offline.AwayMinutes, free.Paid, 0);
+        Assert.Equal(Math.Round(Math.Max(10, 0.1 * offline.RatePerMinute) * offline.AwayMinutes), free.Paid, 0);
     }
 }

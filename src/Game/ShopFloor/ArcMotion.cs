@@ -1,5 +1,4 @@
 using System.Numerics;
-using CornerShop.Platform.Routines;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.ShopFloor;
@@ -67,48 +66,5 @@ internal struct ArcMotion
         else
             item.Rotation = targetRotation;
         return false;
-    }
-}
-
-/// <summary>
-/// <see cref="ArcMotion"/> as a timed routine of its own, rented from the engine so that the flight of every
-/// carried item makes no garbage. A shrinking flight removes the item when it arrives.
-/// </summary>
-internal sealed class ItemArc : PooledRoutine<ItemArc>
-{
-    private ArcMotion motion;
-    private SceneObject? item;
-    private GameTime? time;
-    private bool removeOnArrival;
-
-    public ItemArc Begin(SceneObject flying, ArcMotion arc, GameTime clock, bool removeWhenThere = false)
-    {
-        item = flying;
-        motion = arc;
-        time = clock;
-        removeOnArrival = removeWhenThere;
-        return this;
-    }
-
-    public override bool MoveNext()
-    {
-        // One frame of the flight per step; the first runs inside the start, as the first step of any routine.
-        if (motion.Advance(time!.DeltaTime))
-        {
-            Current = Wait.NextFrame;
-            return true;
-        }
-
-        if (removeOnArrival)
-            item!.Remove();
-        return false;
-    }
-
-    protected override void Clear()
-    {
-        motion = default;
-        item = null;
-        time = null;
-        removeOnArrival = false;
     }
 }

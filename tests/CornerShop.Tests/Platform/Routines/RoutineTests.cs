@@ -5,9 +5,9 @@ using CornerShop.Platform.Scene;
 using CornerShop.Tests.Platform.Physics;
 using CornerShop.Tests.Support;
 
-namespace CornerShop.Tests.Platform.Scene;
+namespace CornerShop.Tests.Platform.Routines;
 
-public class RoutineTests
+public sealed class RoutineTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly Journal journal = new();
@@ -18,6 +18,8 @@ public class RoutineTests
         owner = world.Scene.CreateObject("Owner").AddComponent<ProbeComponent>();
         world.Step();
     }
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Start_RunsTheFirstStepInsideTheCaller()
@@ -221,54 +223,52 @@ public class RoutineTests
     }
 
     [Fact]
-    public void APooledRoutine_GoesBackWhenItEndsOrIsStopped_AndRunsAgainFromItsOwnValues()
+    public void ARoutineWrittenAsAClass_StartedAgainOnceItEndedOrWasStopped_RunsFromItsNewValuesOnly()
     {
-        var first = world.Engine.Routines.Rent<Countdown>().Begin(journal, "first", 2);
-        owner.StartRoutine(first);
+        var countdown = new Countdown(journal);
+        owner.StartRoutine(countdown.Begin("first", 2));
         world.Step(3);
 
-        var second = world.Engine.Routines.Rent<Countdown>();
-        Assert.Same(first, second);
-        var handle = owner.StartRoutine(second.Begin(journal, "second", 5));
+        var handle = owner.StartRoutine(countdown.Begin("second", 5));
         world.Step();
         handle!.Value.Stop();
         world.Step(3);
 
-        // Still rented out while it runs: a routine renting another meanwhile gets a new one.
-        var third = world.Engine.Routines.Rent<Countdown>();
-        owner.StartRoutine(third.Begin(journal, "third", 1));
-        Assert.NotSame(third, world.Engine.Routines.Rent<Countdown>());
-        Assert.Same(first, third);
-        Assert.Equal(new[] { "first 2", "first 1", "first 0", "second 5", "second 4", "third 1" }, journal);
+        // Stopped, it is disposed and no longer stepped: started again, it runs from the values it is given now.
+        owner.StartRoutine(countdown.Begin("third", 1));
+        world.Step(3);
+        Assert.Equal(new[] { "first 2", "first 1", "first 0", "second 5", "second 4", "third 1", "third 0" }, journal);
     }
 
-    private sealed class Countdown : PooledRoutine<Countdown>
+    private sealed class Countdown(Journal journal) : IEnumerator<Wait>
     {
-        private Journal? journal;
         private string name = "";
         private int left = -1;
 
-        public Countdown Begin(Journal to, string called, int from)
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public Countdown Begin(string called, int from)
         {
-            journal = to;
             name = called;
             left = from;
             return this;
         }
 
-        public override bool MoveNext()
+        public bool MoveNext()
         {
-            journal!.Add($"{name} {left}");
-            Current = Wait.NextFrame;
+            journal.Add($"{name} {left}");
             return left-- > 0;
         }
 
-        protected override void Clear()
+        public void Dispose()
         {
-            journal = null;
             name = "";
             left = -1;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private IEnumerator<Wait> Frames(string name, int count)
