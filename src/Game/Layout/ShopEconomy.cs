@@ -10,6 +10,12 @@ public static class ShopEconomy
     public const int CondomPrice = 12;
     public const int EnergyPillPrice = 18;
 
+    /// <summary>The expansion's goods sell dearest: the room is bought for them in the second hour.</summary>
+    public const int ProteinBarPrice = 40;
+
+    /// <summary>The room beside the shop with its stock shelf and its first display shelf of the third kind.</summary>
+    public const double ExpansionPrice = 20_000;
+
     /// <summary>A stock shelf seen for the first time starts full, so a new player has goods to carry at once.</summary>
     public const int FirstRunStock = ShelfLayout.SlotsPerShelf;
 
@@ -64,11 +70,16 @@ public static class ShopEconomy
     /// </summary>
     public const double SecondTillPrice = 6000;
 
-    /// <summary>What each locked display shelf costs on its unlock spot, by shelf name.</summary>
+    /// <summary>
+    /// What each locked shelf costs on its unlock spot, by shelf name. After the expansion come a second display
+    /// shelf of its goods (more customers for them) and then a second stock shelf (twice the supply).
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, double> ShelfUnlockPrices = new Dictionary<string, double>
     {
         ["Condom Display Shelf 2"] = 1500,
         ["EnergyPill Display Shelf 2"] = 3000,
+        ["ProteinBar Display Shelf 2"] = 30_000,
+        ["ProteinBar Stock Shelf 2"] = 45_000,
     };
 
     // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than

@@ -22,7 +22,7 @@ namespace CornerShop.Game.Scenes;
 /// <param name="Object">The helper's root object, tagged "Helper" (not "Player": it buys nothing and opens no dustbin lid); hidden until hired.</param>
 /// <param name="Carrier">Carries the goods, by the shopkeeper's rules.</param>
 /// <param name="Driver">Walks the helper from shelf to shelf.</param>
-/// <param name="StackPoints">Where the carried goods hang, both types, bottom first.</param>
+/// <param name="StackPoints">Where the carried goods hang, every type, bottom first.</param>
 /// <param name="Spot">Where the shopkeeper stands to hire it.</param>
 /// <param name="Speed">Its walking speed, units per second.</param>
 /// <param name="Capacity">The most goods it carries.</param>
@@ -55,17 +55,29 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         var torso = helper.Transform.Find(ShopScene.BodyPart)!.SceneObject;
         Solid(torso, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Helper Apron", HelperApron));
 
-        // As on the shopkeeper, both types share the heights: the n-th carried item hangs at point n of its type.
+        // As on the shopkeeper, every type shares the heights: the n-th carried item hangs at point n of its type.
         var stack = helper.CreateChild("Stack");
         stack.Transform.LocalPosition = StackBase;
-        var condomPoints = new List<Transform>();
-        var energyPillPoints = new List<Transform>();
+        var points = new Dictionary<string, List<Transform>>(StringComparer.Ordinal);
+        foreach (var type in ShelfLayout.GoodsTypes)
+            points[type] = new List<Transform>(ShopEconomy.HelperMaxCapacity);
         for (var i = 0; i < ShopEconomy.HelperMaxCapacity; i++)
         {
             var height = new Vector3(0, i * StackSpacing, 0);
-            condomPoints.Add(Point(stack, $"Condom Stack Point {i}", height));
-            energyPillPoints.Add(Point(stack, $"EnergyPill Stack Point {i}", height));
+            foreach (var type in ShelfLayout.GoodsTypes)
+                points[type].Add(Point(stack, $"{type} Stack Point {i}", height));
         }
+
+        var more = new List<StackSystem>();
+        foreach (var type in ShelfLayout.GoodsTypes)
+        {
+            if (type is not (PlayerController.CondomType or PlayerController.EnergyPillType))
+                more.Add(new StackSystem { objectType = type, stackPoints = new List<Transform>(points[type]) });
+        }
+
+        var stackPoints = new List<Transform>();
+        foreach (var type in ShelfLayout.GoodsTypes)
+            stackPoints.AddRange(points[type]);
 
         var stick = helper.AddComponent(new CarrierStick());
         var carrier = helper.AddComponent(new PlayerController
@@ -74,8 +86,9 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
             anim = animator,
             _moveSpeed = (float)ShopEconomy.HelperBaseSpeed,
             maxStackSize = ShopEconomy.HelperBaseCapacity,
-            condomStackPoints = new List<Transform>(condomPoints),
-            energyPillStackPoints = new List<Transform>(energyPillPoints),
+            condomStackPoints = new List<Transform>(points[PlayerController.CondomType]),
+            energyPillStackPoints = new List<Transform>(points[PlayerController.EnergyPillType]),
+            moreStackPoints = more,
             DustbinfloatingTextPrefab = effects.RewardText,
         });
         // It never means to go to the dustbin, but a credit it made there would be income like any other.
@@ -115,15 +128,12 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         };
         foreach (var shelf in shelves.All)
             driver.stations.Add(Station(shelf));
-        driver.stackPoints.AddRange(condomPoints);
-        driver.stackPoints.AddRange(energyPillPoints);
+        driver.stackPoints.AddRange(stackPoints);
         if (shopkeeper.Object.GetComponent<Rigidbody>() is { } keeperBody)
             driver.others.Add(keeperBody);
         helper.AddComponent(driver);
         autopilot.otherCarriers.Add(body);
 
-        var stackPoints = new List<Transform>(condomPoints);
-        stackPoints.AddRange(energyPillPoints);
         var spot = BuildSpot(scene, helper, camera);
         helper.SetActive(false);
         // Levels for a helper not hired would buy nothing: its rows come with it.

@@ -45,6 +45,12 @@ public sealed partial class PlayerController : Component, ITriggerHandler
     /// <summary>Where carried energy pills hang, bottom first: point n holds the item at stack height n.</summary>
     public List<Transform> energyPillStackPoints = new();
 
+    /// <summary>
+    /// Stack points of goods types beyond the first two, one list per type and indexed by stack height like
+    /// those; the shop fills it as it grows new kinds of goods. A type listed twice keeps its first list.
+    /// </summary>
+    public List<StackSystem> moreStackPoints = new();
+
     internal Dictionary<string, List<Transform>> stackPointDictionary = new(StringComparer.Ordinal);
 
     public float dropDelay = 0.01f;

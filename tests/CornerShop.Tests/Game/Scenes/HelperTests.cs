@@ -155,6 +155,23 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void Hired_WithTheRoomBesideTheShopOpen_CarriesItsGoodsToo()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt("Expansion_Unlocked", 1);
+        var (world, shop) = Open(hired: true, settings: settings);
+        using var _ = world;
+        var bars = 0;
+        shop.Helper.Carrier.ItemDisplayed += (shelf, _) => bars += shelf.objectType == ShelfLayout.ProteinBar ? 1 : 0;
+
+        for (var frame = 0; frame < 180 * 50 && bars == 0; frame++)
+            world.Step();
+
+        Assert.True(bars > 0, "The helper put no protein bar out in three minutes.");
+        Assert.Empty(world.Recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void TwoCarriersAtOneShelf_BothTake_ThenBothPut_EverySlotHoldingOneItem()
     {
         var (world, shop) = Open(hired: true);

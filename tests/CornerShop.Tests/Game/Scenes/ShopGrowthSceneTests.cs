@@ -117,7 +117,8 @@ public sealed class ShopGrowthSceneTests
             world.Step();
 
         Assert.True(shop.SecondTill.Spot.IsBought, "The autopilot did not buy the second till.");
-        Assert.All(shop.Shelves.UnlockSpots, spot => Assert.True(spot.IsUnlocked));
+        // The shelves of the shop itself; those in the room beside it come after the room's big price.
+        Assert.All(shop.Shelves.UnlockSpots.Where(s => !shop.Shelves.Named(s.shelfName).Plan.InExpansion), spot => Assert.True(spot.IsUnlocked));
         Assert.True(shop.Upgrades.Restock.level > 0 && shop.Upgrades.Advertising.level > 0, $"Restock {shop.Upgrades.Restock.level}, advertising {shop.Upgrades.Advertising.level}.");
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
