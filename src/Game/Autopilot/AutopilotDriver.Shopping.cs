@@ -47,6 +47,9 @@ public sealed partial class AutopilotDriver
     /// <summary>The mission widget's claim, shown on the HUD when its mission is done.</summary>
     public Button? miniClaim;
 
+    /// <summary>Seconds it goes on saving while nothing for sale would raise the takings, before it buys the cheapest thing anyway.</summary>
+    public float nothingWorthPatience = 240f;
+
     /// <summary>Seconds between two looks at the missions screen; a mission done that the widget does not show is found this way.</summary>
     public float missionLookInterval = 60f;
 
@@ -60,6 +63,7 @@ public sealed partial class AutopilotDriver
     private int errandStep;
     private Button? errandBuy;
     private float sinceMissionLook;
+    private float sinceWorthBuying;
     private AutopilotPurchase? spotTarget;
 
     private enum Errand
@@ -104,7 +108,10 @@ public sealed partial class AutopilotDriver
             return true;
         }
 
-        var wanted = SavingFor = PurchaseChoice.Choose(purchases, Bottleneck);
+        // Nothing worth buying now may change soon (the next bottleneck); only after a while is the money spent anyway.
+        var wanted = SavingFor = PurchaseChoice.Choose(purchases, Bottleneck, orCheapest: sinceWorthBuying >= nothingWorthPatience);
+        if (wanted is not null && wanted.WorthNow(Bottleneck))
+            sinceWorthBuying = 0;
         if (wanted?.Price is not { } price || !CanPay(price))
             return false;
         if (wanted.standPoint is { } stand)

@@ -30,6 +30,8 @@ public sealed class AutopilotShoppingTests : IDisposable
     public void EveryThingForSale_IsBoughtWithTheMoney_OnTheUpgradeScreenOrOnItsSpot()
     {
         var all = shop.Autopilot.purchases.ToList();
+        // Bought at once even when it would not ease what holds the shop back: how it is bought, not whether it is chosen.
+        shop.Autopilot.nothingWorthPatience = 0;
         Assert.Contains(all, p => p.buyButton is not null);
         Assert.Contains(all, p => p.standPoint is not null);
         // Some things come on sale only once others are bought (the helper's tracks with the hire, the room's shelves with the room).

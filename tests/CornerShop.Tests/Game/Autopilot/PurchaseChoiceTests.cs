@@ -63,6 +63,15 @@ public sealed class PurchaseChoiceTests
     }
 
     [Fact]
+    public void Choose_WithoutTheCheapestFallback_SavesForNothingWhileNothingEasesTheBottleneck()
+    {
+        var offers = new List<AutopilotPurchase> { Thing("Speed", 1250, 0.05, Carrying), Thing("Shelf", 1500, 0.5, Arrivals) };
+
+        Assert.Null(PurchaseChoice.Choose(offers, Checkout, orCheapest: false));
+        Assert.Equal("Shelf", PurchaseChoice.Choose(offers, Arrivals, orCheapest: false)?.name);
+    }
+
+    [Fact]
     public void Choose_PassesOverAPriceThatIsNoNumber()
     {
         var offers = new List<AutopilotPurchase> { Thing("Broken", double.NaN, 1, Carrying), Thing("Endless", double.PositiveInfinity, 1, Carrying), Thing("Capacity", 1500, 0.1, Carrying) };

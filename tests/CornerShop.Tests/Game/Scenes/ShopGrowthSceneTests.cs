@@ -111,6 +111,7 @@ public sealed class ShopGrowthSceneTests
         using var world = new TestWorld();
         var shop = Shop(world);
         shop.Autopilot.shopping = true;
+        shop.Autopilot.nothingWorthPatience = 0;
         // Only the growth's things for sale: what it chooses among them is the choice's own test; here, that each is bought.
         string[] growth = [UpgradesArea.RestockTrackId, UpgradesArea.AdvertisingTrackId, shop.SecondTill.Spot.thing];
         shop.Autopilot.purchases = shop.Autopilot.purchases.Where(p => growth.Contains(p.name)).ToList();
