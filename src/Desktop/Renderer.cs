@@ -18,6 +18,8 @@ public sealed class Renderer : IDisposable
     private static readonly RlColor NoCameraBackground = new(24, 26, 32, 255);
 
     private readonly ShapeLibrary shapes = new();
+    // Solids come out of the batch in raylib's axes: the scene's X mirrored.
+    private readonly SolidBatch batch = new(Matrix4x4.CreateScale(-1, 1, 1));
     private readonly UiRenderer ui;
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
@@ -58,9 +60,12 @@ public sealed class Renderer : IDisposable
         var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
-        // Solids are lit on both faces, so mirrored transforms and planes seen from below still show.
-        Rlgl.DisableBackfaceCulling();
+        // The batches keep every triangle facing outward (mirrored solids too) and give planes two faces, so
+        // back faces are never needed: culling them halves what the rasteriser fills.
+        Rlgl.EnableBackfaceCulling();
+        shapes.BeginFrame();
         seeThrough.Clear();
+        batch.Clear();
         // Index loops over the scene's kept lists: drawing a frame walks nothing and allocates nothing.
         var meshes = scene.ActiveComponentsOfType<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)
@@ -75,23 +80,35 @@ public sealed class Renderer : IDisposable
                 continue;
             }
 
-            shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, color);
+            AddToBatch(mesh.shape, mesh.UnitToWorld, mesh.size, color);
         }
 
+        shapes.Draw(batch);
+        batch.Clear();
         if (seeThrough.Count > 0)
         {
+            // Far to near in one batch: the triangles blend in the order they were added.
             seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (mesh, _) in seeThrough)
-                shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, mesh.material.color);
-            Rlgl.DrawRenderBatchActive();
+                AddToBatch(mesh.shape, mesh.UnitToWorld, mesh.size, mesh.material.color);
+            shapes.Draw(batch);
+            batch.Clear();
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(near, far);
+    }
+
+    // A full batch is drawn and emptied before the solid goes into the next one.
+    private void AddToBatch(Platform.Rendering.PrimitiveShape shape, Matrix4x4 unitToWorld, Vector3 size, Platform.Rendering.Color color)
+    {
+        if (batch.Add(shape, unitToWorld, size, color))
+            return;
+        shapes.Draw(batch);
+        batch.Clear();
+        batch.Add(shape, unitToWorld, size, color);
     }
 
     private void DrawWorldLabels(UISystem uiSystem, Camera camera, ViewProjection view, Vector2 screenSize)
