@@ -46,11 +46,14 @@ run_once() {
     mkdir -p "$data"
     # A player who answered the age question before, so the whole stretch is the shop floor.
     printf '{"version":1,"values":{"UserAge":30}}' >"$data/settings.json"
-    local out="$work/out.txt"
-    xvfb-run -a -s "-screen 0 ${size}x24" "$build/CornerShop" --autopilot --seed 7 --fps 1000 \
-        --size "$size" --seconds "$seconds" --data-dir "$data" >"$out" 2>&1 || true
-    local closed
-    closed=$(grep -o 'Window closed after [0-9]* frames ([0-9.]* s' "$out" | tail -1 || true)
+    local out="$work/out.txt" closed="" try
+    # Another program taking the same free display number at the same moment fails the start; try again.
+    for try in 1 2 3; do
+        xvfb-run -a -s "-screen 0 ${size}x24" "$build/CornerShop" --autopilot --seed 7 --fps 1000 \
+            --size "$size" --seconds "$seconds" --data-dir "$data" >"$out" 2>&1 || true
+        closed=$(grep -o 'Window closed after [0-9]* frames ([0-9.]* s' "$out" | tail -1 || true)
+        [[ -n "$closed" ]] && break
+    done
     if [[ -z "$closed" ]]; then
         echo "- - - - - -"
         echo "  (no closing line; last lines:)" >&2

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Storage;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -24,9 +25,21 @@ public sealed class Renderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
 
-    /// <summary>Makes the meshes and the lighting shader; needs the open window.</summary>
-    public Renderer(Platform.Logging.Log log)
+    private readonly ISettingsStore settings;
+    private readonly bool multisampled;
+    private readonly bool? softwareRenderer;
+    private readonly EdgeSmoothing smoothing = new();
+
+    /// <summary>
+    /// Makes the meshes and the shaders; needs the open window. <paramref name="multisampled"/> when the window
+    /// was opened with multisampling; <paramref name="softwareRenderer"/> when its GL draws in software (null:
+    /// not known). The anti-aliasing choice is read from <paramref name="settings"/> every frame.
+    /// </summary>
+    public Renderer(Platform.Logging.Log log, ISettingsStore settings, bool multisampled, bool? softwareRenderer)
     {
+        this.settings = settings;
+        this.multisampled = multisampled;
+        this.softwareRenderer = softwareRenderer;
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
         TextPainter.LoadFont(log);
@@ -41,15 +54,38 @@ public sealed class Renderer : IDisposable
         if (camera is not null)
         {
             var view = new ViewProjection(camera, screenSize);
-            DrawSolids(engine.Scene, view);
+            if (SmoothsEdges)
+            {
+                smoothing.Begin();
+                Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+                DrawSolids(engine.Scene, view);
+                smoothing.End(screenSize);
+            }
+            else
+            {
+                DrawSolids(engine.Scene, view);
+            }
+
             DrawWorldLabels(engine.UI, camera, view, screenSize);
         }
 
         ui.Draw(engine.UI);
     }
 
+    /// <summary>Draw calls made for solids in the last frame.</summary>
+    public int Draws => shapes.Draws;
+
+    /// <summary>Vertices sent for solids in the last frame.</summary>
+    public int Vertices => shapes.Vertices;
+
+    // A multisampled window has its smooth edges already; asked for multisampling in a window opened without
+    // it, the cheap pass stands in until the next start.
+    private bool SmoothsEdges =>
+        !multisampled && smoothing.IsAvailable && AntiAliasing.Resolve(AntiAliasing.Read(settings), softwareRenderer) != AntiAliasingMode.Off;
+
     public void Dispose()
     {
+        smoothing.Dispose();
         ui.Dispose();
         TextPainter.UnloadFont();
         shapes.Dispose();
