@@ -40,8 +40,12 @@ public static class TextPainter
     private static Font font;
     private static bool hasSystemFont;
 
-    /// <summary>Loads the text font; call once the window is open. Logs which font is used.</summary>
-    public static void LoadFont(Platform.Logging.Log log)
+    /// <summary>
+    /// Loads the text font; call once the window is open. Logs which font is used. With
+    /// <paramref name="measureOnly"/> no window is needed: only the letters' sizes are read, so text can be measured
+    /// as it will be drawn (a check that labels fit their boxes), but not drawn.
+    /// </summary>
+    public static void LoadFont(Platform.Logging.Log log, bool measureOnly = false)
     {
         UnloadFont();
         foreach (var path in FontCandidates)
@@ -51,14 +55,18 @@ public static class TextPainter
             // Latin-1: ASCII plus the accented letters of German, Spanish and French.
             var codepoints = Enumerable.Range(32, 224).ToArray();
             var loaded = Raylib.LoadFontEx(path, GlyphSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
+            if (!Raylib.IsFontValid(loaded) || (loaded.Texture.Id == 0 && !measureOnly))
             {
                 log.Warning($"The font '{path}' could not be loaded; trying the next one.");
                 continue;
             }
 
-            Raylib.GenTextureMipmaps(ref loaded.Texture);
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            if (!measureOnly)
+            {
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            }
+
             font = loaded;
             hasSystemFont = true;
             log.Info($"Text is drawn in '{path}'.");

@@ -14,8 +14,8 @@ namespace CornerShop.Desktop;
 /// the hover and pressed tints (a button with a sprite is its tinted picture, sinking when pressed); texts
 /// aligned in their rectangles, in the lines the label breaks them into; input fields with their text or
 /// placeholder, clipped, and a blinking caret while focused; the virtual joystick's ring and knob while a drag
-/// holds it. Whatever lies in a scroll area is clipped to it, and an area with more than it shows gets a thin
-/// bar at its right edge, over its content.
+/// holds it; line charts as their joined points. Whatever lies in a scroll area is clipped to it, and an area with
+/// more than it shows gets a thin bar at its right edge, over its content.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -25,6 +25,9 @@ public sealed class UiRenderer : IDisposable
     private readonly List<ScrollArea> openAreas = new();
 
     private readonly SpriteTextures textures;
+
+    // A line chart's points, reused from chart to chart so a drawn chart makes no garbage.
+    private readonly List<Vector2> chartPoints = new();
 
     /// <summary>Needs the open window; sprite textures are made at their first draw.</summary>
     public UiRenderer(Log log) => textures = new SpriteTextures(log);
@@ -64,6 +67,9 @@ public sealed class UiRenderer : IDisposable
                     break;
                 case VirtualJoystick stick:
                     DrawJoystick(stick);
+                    break;
+                case LineChart chart:
+                    DrawLineChart(chart);
                     break;
                 case ScrollArea area:
                     openAreas.Add(area);
@@ -193,7 +199,7 @@ public sealed class UiRenderer : IDisposable
         var size = TextPainter.DrawnSize(field.fontSize * scale);
         var padding = MathF.Max(4, 12 * scale);
         var text = field.text ?? "";
-        var shown = text.Length > 0 ? text : field.placeholder;
+        var shown = text.Length > 0 ? text : field.ShownPlaceholder;
         var color = text.Length > 0 ? field.textColor.ToRaylib() : field.placeholderColor.ToRaylib();
         var caretX = TextPainter.Measure(text[..field.CaretPosition], size).X;
         // Keep the caret in view: a text longer than the field scrolls left.
@@ -230,6 +236,20 @@ public sealed class UiRenderer : IDisposable
             TextPainter.DrawLine(line, new Vector2(r.X + (r.Width - width) * horizontal, y), size, color);
             y += step;
         }
+    }
+
+    private void DrawLineChart(LineChart chart)
+    {
+        var color = chart.lineColor.ToRaylib();
+        if (color.A == 0)
+            return;
+        chart.GetScreenPoints(chartPoints);
+        var width = MathF.Max(1, chart.ScreenLineWidth);
+        for (var i = 1; i < chartPoints.Count; i++)
+            Raylib.DrawLineEx(chartPoints[i - 1], chartPoints[i], width, color);
+        // Round joints, and a lone point is still seen.
+        foreach (var point in chartPoints)
+            Raylib.DrawCircleV(point, width * 0.75f, color);
     }
 
     private static void DrawJoystick(VirtualJoystick stick)

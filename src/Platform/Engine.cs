@@ -43,7 +43,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineServices services)
     {
         Log = services.Log;
-        Settings = services.Settings;
+        Settings = new WatchedSettingsStore(services.Settings, Log);
         Clock = services.Clock;
         Random = services.Random;
         AppInfo = services.AppInfo;
@@ -61,7 +61,8 @@ public sealed class Engine : IDisposable
 
     public Log Log { get; }
 
-    public ISettingsStore Settings { get; }
+    /// <summary>The settings store the services gave, seen through a watch that reports changed integers.</summary>
+    public WatchedSettingsStore Settings { get; }
 
     public IClock Clock { get; }
 

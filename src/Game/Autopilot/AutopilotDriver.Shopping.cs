@@ -102,6 +102,14 @@ public sealed partial class AutopilotDriver
     /// <summary>The unlock spot it is heading for or standing on; null otherwise.</summary>
     public AutopilotUnlock? UnlockTarget => unlockTarget;
 
+    bool ICarrierErrands.TryStartErrand(CarryingBrain carrying, NavSurface surface)
+    {
+        unlockTarget = null;
+        return StartShopping(surface);
+    }
+
+    bool ICarrierErrands.StandOnErrand(CarryingBrain carrying) => StandOnUnlockSpot();
+
     /// <summary>
     /// Starts an errand when one is due: claiming missions when one is done (or it is time to look), buying the
     /// thing saved for when the balance holds its price. True when it started one; the shelves wait meanwhile.
@@ -128,7 +136,7 @@ public sealed partial class AutopilotDriver
                     if (!CanPay(spot.Price))
                         return false;
                     unlockTarget = spot;
-                    StartWalking(surface, spot.standPoint!.Position);
+                    brain.StartErrandWalk(surface, spot.standPoint!.Position);
                     return true;
                 default:
                     var (button, left) = Track(current);
@@ -191,20 +199,23 @@ public sealed partial class AutopilotDriver
     private static bool CanPay(double price) =>
         EconomyManager.instance is { } wallet && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
-    /// <summary>On the spot: stands still until the shelf is bought, or gives up for now and comes back later.</summary>
-    private void StandOnUnlockSpot()
+    /// <summary>On the spot: stands still until the shelf is bought, or gives up for now and comes back later; false once it is done there.</summary>
+    private bool StandOnUnlockSpot()
     {
-        if (!unlockTarget!.ForSale)
+        if (unlockTarget is not { ForSale: true })
         {
             unlockTarget = null;
             wish++;
-            Phase = AutopilotPhase.Choosing;
+            return false;
         }
-        else if (sinceChange >= UnlockPatience)
+
+        if (brain.SinceChange >= UnlockPatience)
         {
             unlockTarget = null;
-            Phase = AutopilotPhase.Choosing;
+            return false;
         }
+
+        return true;
     }
 
     private void Begin(Errand kind, Button? buy)
@@ -213,7 +224,7 @@ public sealed partial class AutopilotDriver
         errandStep = 0;
         errandBuy = buy;
         untilNextPress = PressPause;
-        Steer(Vector2.Zero);
+        brain.Steer(Vector2.Zero);
     }
 
     /// <summary>Goes on with the errand under way, one press per pause; true while there is one.</summary>

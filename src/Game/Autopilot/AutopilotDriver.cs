@@ -1,39 +1,22 @@
 using System.Numerics;
 using CornerShop.Platform.Navigation;
+using CornerShop.Platform.Physics;
 using CornerShop.Platform.Scene;
 using CornerShop.Platform.UI;
 
 namespace CornerShop.Game.Autopilot;
 
-/// <summary>What the autopilot is doing.</summary>
-public enum AutopilotPhase
-{
-    /// <summary>Deciding where to go next, or waiting for a reason to go anywhere.</summary>
-    Choosing,
-
-    /// <summary>Walking a planned path to its target.</summary>
-    Walking,
-
-    /// <summary>Standing still at its target while goods move.</summary>
-    Working,
-}
-
 /// <summary>
 /// Plays the shop the way a player does, through the joystick's two axes and nothing else: it takes goods
 /// at a stock shelf, carries them to a display shelf of the top item's type and puts them there, over and
-/// over. The shopkeeper's own component does the taking and putting when it stands still in a shelf's
-/// volume; the autopilot only walks and stands. It reads what anyone could see in the scene: which slots
-/// hold goods, which stack points hold carried goods, where customers stand.
-/// <para>
-/// Paths are planned on the walkable surface and walked corner by corner; customers ahead are passed on
-/// the side away from them, and a path that stops making progress is planned again.
-/// </para>
+/// over. The carrying is a <see cref="CarryingBrain"/>'s, the same a hired helper walks by; the autopilot
+/// feeds it the shopkeeper and the shelves and sends the axes it asks for to the player's stick.
 /// <para>
 /// Between two carries it also runs the shop: it buys upgrades and locked shelves when it can afford them and
 /// claims finished missions, on the screens and the floor as a player does (see the shopping part).
 /// </para>
 /// </summary>
-public sealed partial class AutopilotDriver : Component
+public sealed partial class AutopilotDriver : Component, ICarrierErrands
 {
     public Transform? shopkeeper;
 
@@ -72,73 +55,52 @@ public sealed partial class AutopilotDriver : Component
     /// <summary>The offline reward's plain claim, which it presses when the reward screen comes up.</summary>
     public Button? offlineClaim;
 
-    private const float CornerReach = 0.25f;
-    private const float CustomerLookAhead = 0.3f;
-    private const float AlongsideReach = 0.5f;
-    private const float PushedAwayDistance = 0.8f;
-    private const float StuckSeconds = 1f;
-    private const int SightCheckFrames = 15;
+    /// <summary>Other carriers on the floor (a hired helper), walked around like customers.</summary>
+    public List<Rigidbody> otherCarriers = new();
 
     // Seconds between two presses on a screen: a player's pace, and time for the screen to answer.
     private const float PressPause = 0.3f;
 
-    // A turn of the stick smaller than this is not sent: the stick holds a direction between corners.
-    private const float SteerTolerance = 0.02f;
-
-    private readonly List<Vector3> corners = new(32);
-    private int nextCorner;
-    private AutopilotStation? target;
-    private bool targetIsDustbin;
-    private bool waiting;
-    private Vector3 goal;
-    private int lastCarried = -1;
-    private float sinceChange;
-    private float bestDistance;
-    private int bestCorner;
-    private float sinceProgress;
-    private int framesToSightCheck;
-    private Vector2 sentAxes;
-    private bool axesSent;
+    private readonly CarryingBrain brain = new();
     private float untilNextPress;
 
-    public AutopilotPhase Phase { get; private set; }
+    public AutopilotPhase Phase => brain.Phase;
 
-    /// <summary>The shelf it is heading for or working at; null while choosing or when heading for the dustbin.</summary>
-    public AutopilotStation? Target => target;
+    /// <summary>The shelf it is heading for or working at; null while choosing, buying or heading for the dustbin.</summary>
+    public AutopilotStation? Target => brain.Target;
 
-    public bool HeadingForDustbin => targetIsDustbin;
+    public bool HeadingForDustbin => brain.HeadingForDustbin;
 
     /// <summary>True while it waits outside its target shelf for goods (stock) or room (display).</summary>
-    public bool Waiting => waiting;
+    public bool Waiting => brain.Waiting;
 
     /// <summary>The axes it last gave the joystick (x right, y up = +Z).</summary>
-    public Vector2 Axes => sentAxes;
+    public Vector2 Axes => brain.Axes;
 
     /// <summary>How many times it has planned a path; tests read it to see it re-plan when blocked.</summary>
-    public int PlansMade { get; private set; }
+    public int PlansMade => brain.PlansMade;
 
-    protected override void OnEnabled()
+    protected override void OnCreated()
     {
-        Phase = AutopilotPhase.Choosing;
-        target = null;
-        targetIsDustbin = false;
-        axesSent = false;
+        brain.steer = axes => Engine.UI.SetKeyAxes(axes);
+        brain.errands = this;
     }
+
+    protected override void OnEnabled() => brain.Restart();
 
     protected override void OnDisabled()
     {
         // Let go of the stick, so the shopkeeper stops where it is.
         if (SceneObject.Scene is not null)
             Engine.UI.SetKeyAxes(Vector2.Zero);
-        sentAxes = Vector2.Zero;
-        axesSent = false;
+        brain.LetGo();
     }
 
     protected override void Tick()
     {
         if (shopkeeper is null || Engine.Navigation.Surface is not { } surface || AnswerScreens() || RunErrand())
         {
-            Steer(Vector2.Zero);
+            brain.Steer(Vector2.Zero);
             return;
         }
 
@@ -146,29 +108,18 @@ public sealed partial class AutopilotDriver : Component
         if (player is not null)
             stackCapacity = player.maxStackSize;
 
-        var carried = CountCarried(out var topType);
-        if (carried != lastCarried)
-        {
-            lastCarried = carried;
-            sinceChange = 0;
-        }
-        else
-        {
-            sinceChange += Engine.Time.DeltaTime;
-        }
-
-        switch (Phase)
-        {
-            case AutopilotPhase.Choosing:
-                Choose(surface, carried, topType);
-                break;
-            case AutopilotPhase.Walking:
-                Walk(surface);
-                break;
-            case AutopilotPhase.Working:
-                Work(surface, carried, topType);
-                break;
-        }
+        // The editor-set values may change between frames (the upgrades raise the capacity); the brain reads them now.
+        brain.carrier = shopkeeper;
+        brain.stations = stations;
+        brain.stackPoints = stackPoints;
+        brain.dustbinPoint = dustbinPoint;
+        brain.stackCapacity = stackCapacity;
+        brain.arriveDistance = arriveDistance;
+        brain.patience = patience;
+        brain.avoidRange = avoidRange;
+        brain.avoidClearance = avoidClearance;
+        brain.others = otherCarriers;
+        brain.Think(surface, Engine.Navigation.Agents, Engine.Time.DeltaTime);
     }
 
     /// <summary>
@@ -212,325 +163,5 @@ public sealed partial class AutopilotDriver : Component
     {
         ui.PointerDown(at);
         ui.PointerUp(at);
-    }
-
-    private void Choose(NavSurface surface, int carried, string? topType)
-    {
-        Steer(Vector2.Zero);
-        target = null;
-        targetIsDustbin = false;
-        unlockTarget = null;
-        if (StartShopping(surface))
-            return;
-        if (carried == 0)
-        {
-            target = BestStockShelf();
-        }
-        else
-        {
-            target = NearestDisplayShelf(topType!);
-            targetIsDustbin = target is null && dustbinPoint is not null;
-        }
-
-        if (target?.standPoint is { } stand)
-        {
-            waiting = target.waitPoint is not null && !HasWork(target, carried);
-            StartWalking(surface, waiting ? target.waitPoint!.Position : stand.Position);
-        }
-        else if (targetIsDustbin)
-            StartWalking(surface, dustbinPoint!.Position);
-    }
-
-    private void Work(NavSurface surface, int carried, string? topType)
-    {
-        Steer(Vector2.Zero);
-        if (FlatDistance(shopkeeper!.Position, goal) > PushedAwayDistance)
-        {
-            StartWalking(surface, goal);
-            return;
-        }
-
-        if (targetIsDustbin)
-        {
-            if (carried == 0)
-                Phase = AutopilotPhase.Choosing;
-            return;
-        }
-
-        if (unlockTarget is not null)
-        {
-            StandOnUnlockSpot();
-            return;
-        }
-
-        if (target is null || !IsOpen(target))
-        {
-            Phase = AutopilotPhase.Choosing;
-            return;
-        }
-
-        if (waiting)
-        {
-            // Goods or room have come: step into the shelf's volume. A change of plan (the stack's top
-            // changed, say) is a new choice.
-            // Now and then it looks again: another shelf may have what this one has not.
-            if (HasWork(target, carried) || sinceChange >= patience)
-                Phase = AutopilotPhase.Choosing;
-            else if (!target.isStock && (carried == 0 || topType != target.objectType))
-                Phase = AutopilotPhase.Choosing;
-            return;
-        }
-
-        if (target.isStock)
-        {
-            // A full stack goes out at once; a shelf that has run dry lets it leave with what it has.
-            if (carried >= stackCapacity || sinceChange >= patience)
-                Phase = AutopilotPhase.Choosing;
-        }
-        else if (carried == 0 || topType != target.objectType || sinceChange >= patience)
-        {
-            // Done here, or the top item belongs elsewhere, or the shelf is full: look again (a full shelf
-            // may be the only one, and then it waits here for customers to make room).
-            Phase = AutopilotPhase.Choosing;
-        }
-    }
-
-    private void StartWalking(NavSurface surface, Vector3 destination)
-    {
-        goal = destination;
-        Plan(surface);
-        Phase = AutopilotPhase.Walking;
-        Walk(surface);
-    }
-
-    private void Plan(NavSurface surface)
-    {
-        PlansMade++;
-        surface.FindPath(shopkeeper!.Position, goal, corners);
-        nextCorner = corners.Count > 1 ? 1 : corners.Count;
-        bestCorner = nextCorner;
-        bestDistance = float.MaxValue;
-        sinceProgress = 0;
-        framesToSightCheck = SightCheckFrames;
-    }
-
-    private void Walk(NavSurface surface)
-    {
-        var position = shopkeeper!.Position;
-        // A target that cannot be reached gives a path to the nearest reachable point: arriving there counts.
-        if (corners.Count == 0 || FlatDistance(position, corners[^1]) <= arriveDistance)
-        {
-            Steer(Vector2.Zero);
-            Phase = AutopilotPhase.Working;
-            sinceChange = 0;
-            return;
-        }
-
-        while (nextCorner < corners.Count - 1 && FlatDistance(position, corners[nextCorner]) <= CornerReach)
-            nextCorner++;
-        var aim = corners[Math.Min(nextCorner, corners.Count - 1)];
-
-        // Progress is a corner reached or the next corner coming closer; a shopkeeper that neither
-        // gets anywhere for a second (held by a routine, pushed, cut off) plans again from where it stands.
-        var distance = FlatDistance(position, aim);
-        if (nextCorner > bestCorner || distance < bestDistance - 0.05f)
-        {
-            bestCorner = nextCorner;
-            bestDistance = distance;
-            sinceProgress = 0;
-        }
-        else if ((sinceProgress += Engine.Time.DeltaTime) >= StuckSeconds)
-        {
-            Plan(surface);
-            return;
-        }
-
-        if (--framesToSightCheck <= 0)
-        {
-            framesToSightCheck = SightCheckFrames;
-            if (!surface.HasLineOfSight(position, aim))
-            {
-                Plan(surface);
-                return;
-            }
-        }
-
-        var direction = new Vector2(aim.X - position.X, aim.Z - position.Z);
-        if (direction.LengthSquared() < 1e-8f)
-        {
-            Steer(Vector2.Zero);
-            return;
-        }
-
-        direction = Vector2.Normalize(direction);
-        Steer(AroundCustomers(surface, position, direction));
-    }
-
-    /// <summary>Bends <paramref name="direction"/> away from customers just ahead, when the bent way is walkable.</summary>
-    private Vector2 AroundCustomers(NavSurface surface, Vector3 position, Vector2 direction)
-    {
-        var agents = Engine.Navigation.Agents;
-        var push = Vector2.Zero;
-        var here = new Vector2(position.X, position.Z);
-        var destination = new Vector2(goal.X, goal.Z);
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var agent = agents[i];
-            if (agent.Transform == shopkeeper)
-                continue;
-            // Where the customer will be a moment from now, so one walking across is passed behind.
-            var at = agent.Transform.Position + agent.Velocity * CustomerLookAhead;
-            var other = new Vector2(at.X, at.Z);
-            // Someone standing at the target is not walked around: the shopkeeper stands beside them.
-            if (Vector2.DistanceSquared(other, destination) < avoidClearance * avoidClearance)
-                continue;
-            var relative = other - here;
-            var along = Vector2.Dot(relative, direction);
-            // Still kept clear while alongside, so it does not cut back in across the customer.
-            if (along <= -AlongsideReach || along > avoidRange)
-                continue;
-            var lateral = relative - direction * along;
-            var offset = lateral.Length();
-            if (offset >= avoidClearance)
-                continue;
-            var away = offset > 1e-3f ? -lateral / offset : new Vector2(direction.Y, -direction.X);
-            // Pass on the side where there is floor to pass on: beside a shelf, the far side of the customer.
-            if (!surface.IsWalkable(PassingPoint(at, away)) && surface.IsWalkable(PassingPoint(at, -away)))
-                away = -away;
-            // The nearer and the more in line, the harder the turn: dead ahead within two thirds of the
-            // range it turns about 55 degrees, enough to pass at the clearance at walking speed.
-            var nearness = MathF.Min(1, 3 * (1 - MathF.Max(along, 0) / avoidRange));
-            push += away * (nearness * (1 - offset / avoidClearance));
-        }
-
-        if (push == Vector2.Zero)
-            return direction;
-        // The turn must keep to the walkable surface; near a shelf a gentler one may fit where the full one does not.
-        for (var strength = 1.5f; strength > 0.3f; strength *= 0.5f)
-        {
-            var bent = Vector2.Normalize(direction + push * strength);
-            var probe = position + new Vector3(bent.X, 0, bent.Y) * avoidClearance;
-            if (surface.HasLineOfSight(position, probe))
-                return bent;
-        }
-
-        return direction;
-    }
-
-    private Vector3 PassingPoint(Vector3 customer, Vector2 side) => customer + new Vector3(side.X, 0, side.Y) * avoidClearance;
-
-    private void Steer(Vector2 axes)
-    {
-        // Posting a change is an event for the next frame; a stick held steady is not sent again.
-        if (axesSent && Vector2.DistanceSquared(axes, sentAxes) < SteerTolerance * SteerTolerance && (axes == Vector2.Zero) == (sentAxes == Vector2.Zero))
-            return;
-        sentAxes = axes;
-        axesSent = true;
-        Engine.UI.SetKeyAxes(axes);
-    }
-
-    /// <summary>The carried goods (one per stack point that holds one) and the type of the topmost.</summary>
-    private int CountCarried(out string? topType)
-    {
-        var count = 0;
-        topType = null;
-        var topHeight = float.MinValue;
-        for (var i = 0; i < stackPoints.Count; i++)
-        {
-            var point = stackPoints[i];
-            if (point.ChildCount == 0)
-                continue;
-            count++;
-            if (point.LocalPosition.Y > topHeight)
-            {
-                topHeight = point.LocalPosition.Y;
-                topType = point.GetChild(point.ChildCount - 1).Name;
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>The open stock shelf with the most goods that the display shelves have room for; shelves waiting to refill count by the room alone.</summary>
-    private AutopilotStation? BestStockShelf()
-    {
-        AutopilotStation? best = null;
-        var bestScore = -1;
-        for (var i = 0; i < stations.Count; i++)
-        {
-            var station = stations[i];
-            if (!station.isStock || !IsOpen(station))
-                continue;
-            var stock = Filled(station);
-            var room = DisplayRoom(station.objectType);
-            var score = Math.Min(stock, room) * 1000 + room * 10 + stock;
-            if (score > bestScore)
-            {
-                best = station;
-                bestScore = score;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The nearest open display shelf of <paramref name="objectType"/> with a free slot, else the nearest one at all.</summary>
-    private AutopilotStation? NearestDisplayShelf(string objectType)
-    {
-        AutopilotStation? best = null;
-        var bestCost = float.MaxValue;
-        var position = shopkeeper!.Position;
-        for (var i = 0; i < stations.Count; i++)
-        {
-            var station = stations[i];
-            if (station.isStock || station.objectType != objectType || !IsOpen(station) || station.standPoint is null)
-                continue;
-            var cost = FlatDistance(position, station.standPoint.Position) + (Filled(station) >= station.slots.Count ? 1000 : 0);
-            if (cost < bestCost)
-            {
-                best = station;
-                bestCost = cost;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>True when the shelf has something to do for the shopkeeper now: goods to take, or room for the goods carried.</summary>
-    private static bool HasWork(AutopilotStation station, int carried) =>
-        station.isStock ? Filled(station) > 0 : carried > 0 && Filled(station) < station.slots.Count;
-
-    private int DisplayRoom(string objectType)
-    {
-        var room = 0;
-        for (var i = 0; i < stations.Count; i++)
-        {
-            var station = stations[i];
-            if (!station.isStock && station.objectType == objectType && IsOpen(station))
-                room += station.slots.Count - Filled(station);
-        }
-
-        return room;
-    }
-
-    private static int Filled(AutopilotStation station)
-    {
-        var filled = 0;
-        for (var i = 0; i < station.slots.Count; i++)
-        {
-            if (station.slots[i].ChildCount > 0)
-                filled++;
-        }
-
-        return filled;
-    }
-
-    private static bool IsOpen(AutopilotStation station) => station.shelf is { ActiveInHierarchy: true, IsRemoved: false };
-
-    private static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

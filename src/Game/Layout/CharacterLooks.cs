@@ -8,7 +8,7 @@ public sealed record CustomerLook(string Name, Color Top, Color Trousers, Color 
 
 /// <summary>
 /// How the people and the goods look and carry: sizes and colours of the shopkeeper, the customer looks,
-/// the two kinds of goods, and the stack the shopkeeper carries in front of its chest.
+/// the kinds of goods, and the stack the shopkeeper carries in front of its chest.
 /// </summary>
 public static class CharacterLooks
 {
@@ -48,6 +48,15 @@ public static class CharacterLooks
     public static readonly Color ShopkeeperTrousers = Color.FromHex("3A4A5C");
     public static readonly Color ShopkeeperSkin = Color.FromHex("F1C7A5");
     public static readonly Color ShopkeeperHair = Color.FromHex("5A3A22");
+
+    // The helper dresses unlike the shopkeeper and every customer: an orange shirt, a dark apron and a green cap,
+    // so it reads at a glance as the one who works here too.
+    public static readonly Color HelperShirt = Color.FromHex("EE7F2D");
+    public static readonly Color HelperApron = Color.FromHex("34495E");
+    public static readonly Color HelperTrousers = Color.FromHex("2E3B30");
+    public static readonly Color HelperSkin = Color.FromHex("D9A07A");
+    public static readonly Color HelperHair = Color.FromHex("1F1A17");
+    public static readonly Color HelperCap = Color.FromHex("2E8B57");
     public static readonly Color Eyes = Color.FromHex("1E1E24");
     public static readonly Color Shoes = Color.FromHex("2B2B2B");
 
@@ -75,16 +84,28 @@ public static class CharacterLooks
         new("Customer Blue Shirt", Color.FromHex("3E7CB1"), Color.FromHex("C9B79C"), Color.FromHex("8D5B3E"), Color.FromHex("2A2A2A"), Hat: Color.FromHex("1F2A36")),
     ];
 
-    // The goods: a flat carton and a round bottle with a white cap, each in a few shades, so the two
-    // types differ in shape as well as colour.
+    // The goods: a flat carton, a round bottle with a white cap and a long wrapped bar, each in a few
+    // shades, so the types differ in shape as well as colour.
     public static readonly Vector3 CondomBoxSize = new(0.36f, 0.22f, 0.28f);
     public const float PillBottleDiameter = 0.24f;
     public const float PillBottleHeight = 0.19f;
     public const float PillCapDiameter = 0.17f;
     public const float PillCapHeight = 0.06f;
+    public static readonly Vector3 ProteinBarSize = new(0.44f, 0.12f, 0.17f);
 
     public static readonly IReadOnlyList<Color> CondomShades = [Color.FromHex("E0457B"), Color.FromHex("C2185B"), Color.FromHex("F06292")];
     public static readonly IReadOnlyList<Color> EnergyPillShades = [Color.FromHex("1E88E5"), Color.FromHex("26A69A"), Color.FromHex("3949AB")];
+    public static readonly IReadOnlyList<Color> ProteinBarShades = [Color.FromHex("EF8A2B"), Color.FromHex("8D5A3B"), Color.FromHex("D9A51E")];
     public static readonly Color CondomStripe = Color.FromHex("FFF1F6");
+    public static readonly Color ProteinBarWrapperEnd = Color.FromHex("E8E2D6");
+
+    /// <summary>The shades of goods of <paramref name="objectType"/>, the first one its own colour.</summary>
+    public static IReadOnlyList<Color> ShadesOf(string objectType) => objectType switch
+    {
+        ShelfLayout.Condom => CondomShades,
+        ShelfLayout.EnergyPill => EnergyPillShades,
+        ShelfLayout.ProteinBar => ProteinBarShades,
+        _ => throw new ArgumentException($"The shop sells no goods called '{objectType}'.", nameof(objectType)),
+    };
     public static readonly Color PillCap = Color.FromHex("F5F5F5");
 }

@@ -6,16 +6,17 @@ namespace CornerShop.Game.Layout;
 /// <summary>Where the screens' parts sit and how they look, in reference pixels of the 1920x1080 canvas (top-left origin).</summary>
 public static class ScreenLayout
 {
-    public static readonly Vector2 CounterPosition = new(28, 24);
-    public static readonly Vector2 CounterSize = new(300, 72);
-    public const float CounterStep = 84;
-    public const float CounterFontSize = 44;
+    // The HUD bar's items from the left, each one row high (see HudBar).
+    public const float BalanceWidth = 210;
+    public const float GemsWidth = 160;
+    public const float IncomeWidth = 290;
+    public const float MiniMissionWidth = 370;
+    public const float CounterFontSize = 38;
+    public const float HudTextSize = 28;
+    public const float HudButtonTextSize = 26;
     public static readonly Color CounterBack = new(0.08f, 0.1f, 0.14f, 0.55f);
     public static readonly Color CounterTextColor = Color.White;
-
-    /// <summary>The statistics row, under the mission widget.</summary>
-    public static readonly Vector2 IncomeRowPosition = CounterPosition + new Vector2(0, 2 * CounterStep + 162);
-    public static readonly Vector2 IncomeRowSize = new(420, 52);
+    public static readonly Color HudBarBack = new(0.08f, 0.1f, 0.14f, 0.3f);
 
     public static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.55f);
     public static readonly Color Box = Color.FromHex("FFF8EC");
@@ -31,11 +32,6 @@ public static class ScreenLayout
     public const float TitleSize = 52;
     public const float ButtonTextSize = 36;
     public const float BodySize = 32;
-
-    // HUD buttons down the right edge, each opening one screen.
-    public static readonly Vector2 HudButtonSize = new(220, 84);
-    public const float HudButtonStep = 100;
-    public static readonly Vector2 HudButtonsTopRight = new(-24, 24);
 
     // The upgrade screen holds its tracks as compact rows in two columns of four, filled left column first: wide
     // enough for a 1920 canvas and narrow enough for the 1663 reference pixels a 4:3 window of 800x600 shows.
@@ -58,6 +54,10 @@ public static class ScreenLayout
 
     public static readonly Color RestockColor = Color.FromHex("8E5BB5");
     public static readonly Color AdvertisingColor = Color.FromHex("D04F6A");
+
+    // The helper's two rows wear its shirt's orange, one darker, so they read as the helper's.
+    public static readonly Color HelperSpeedColor = Color.FromHex("EE7F2D");
+    public static readonly Color HelperCapacityColor = Color.FromHex("B85A16");
     public static readonly Vector2 MissionsBox = new(1500, 760);
     public static readonly Vector2 OfflineBox = new(1000, 640);
     public static readonly Vector2 RewardChoiceBox = new(860, 460);
@@ -65,5 +65,8 @@ public static class ScreenLayout
     public static readonly Vector2 AgeBox = new(900, 520);
     public static readonly Vector2 SettingsBox = new(1500, 800);
     public static readonly Vector2 CustomizeBox = new(720, 860);
+    public static readonly Vector2 StatsBox = new(1500, 900);
+    public const float StatsChartHeight = 360;
+    public static readonly Color EarningLine = Color.FromHex("6FE39A");
     public static readonly Color Loading = Color.FromHex("2F5D62");
 }

@@ -8,21 +8,39 @@ namespace CornerShop.Game.Layout;
 /// <param name="ObjectType">The item type it holds.</param>
 /// <param name="IsStock">A stock shelf (refills itself, the shopkeeper takes from it) or a display shelf (the shopkeeper fills it, customers take from it).</param>
 /// <param name="Position">Centre of its footprint on the floor.</param>
-/// <param name="Unlocked">A locked display shelf is hidden and gets no customers until it is unlocked.</param>
-public sealed record ShelfPlan(string Name, string ObjectType, bool IsStock, Vector3 Position, bool Unlocked = true);
+/// <param name="Unlocked">A locked shelf is hidden (and a display shelf gets no customers) until it is unlocked.</param>
+/// <param name="InExpansion">It stands in the room beside the shop and shows only once that room is bought.</param>
+/// <param name="OpenedBy">
+/// A locked display shelf that another purchase opens (the expansion), instead of an unlock spot of its own; its
+/// entry in the spawner, and so its stored purchase, goes by this name.
+/// </param>
+public sealed record ShelfPlan(string Name, string ObjectType, bool IsStock, Vector3 Position, bool Unlocked = true, bool InExpansion = false, string? OpenedBy = null);
 
 /// <summary>
 /// The shop's shelves, the checkout and the dustbin: where they stand, their sizes, their slots and points.
 /// Each type of goods has its own column: the stock shelf against the back wall, its two display shelves in
-/// front of it, so a carry is a short walk and the floor reads at a glance.
+/// front of it, so a carry is a short walk and the floor reads at a glance. The third kind has the room beside
+/// the shop to itself, with room for a second stock shelf.
 /// </summary>
 public static class ShelfLayout
 {
     public const string Condom = "Condom";
     public const string EnergyPill = "EnergyPill";
+    public const string ProteinBar = "ProteinBar";
+
+    /// <summary>Every kind of goods the shop sells, the ones of the expansion last.</summary>
+    public static readonly IReadOnlyList<string> GoodsTypes = [Condom, EnergyPill, ProteinBar];
+
+    /// <summary>The spawner's name for the expansion's display shelf, and so the start of the expansion's stored purchase.</summary>
+    public const string Expansion = "Expansion";
 
     public const float CondomColumn = -4.6f;
     public const float EnergyPillColumn = -0.5f;
+
+    // In the expansion the display shelves stand in the middle of the room, a stock shelf on either side behind them.
+    public const float ProteinBarColumn = -11f;
+    public const float ProteinBarStockLeft = -13f;
+    public const float ProteinBarStockRight = -9f;
 
     public const int SlotsPerShelf = 10;
     public const int SlotsPerRow = 5;
@@ -41,6 +59,10 @@ public static class ShelfLayout
         new("EnergyPill Display Shelf", EnergyPill, IsStock: false, new Vector3(EnergyPillColumn, 0, 1.4f)),
         new("Condom Display Shelf 2", Condom, IsStock: false, new Vector3(CondomColumn, 0, -2.1f), Unlocked: false),
         new("EnergyPill Display Shelf 2", EnergyPill, IsStock: false, new Vector3(EnergyPillColumn, 0, -2.1f), Unlocked: false),
+        new("ProteinBar Stock Shelf", ProteinBar, IsStock: true, new Vector3(ProteinBarStockLeft, 0, 4.95f), InExpansion: true),
+        new("ProteinBar Display Shelf", ProteinBar, IsStock: false, new Vector3(ProteinBarColumn, 0, 1.4f), Unlocked: false, InExpansion: true, OpenedBy: Expansion),
+        new("ProteinBar Display Shelf 2", ProteinBar, IsStock: false, new Vector3(ProteinBarColumn, 0, -2.1f), Unlocked: false, InExpansion: true),
+        new("ProteinBar Stock Shelf 2", ProteinBar, IsStock: true, new Vector3(ProteinBarStockRight, 0, 4.95f), Unlocked: false, InExpansion: true),
     ];
 
     // Both kinds are stepped, lower row in front and higher row behind, so every item shows from the camera.
@@ -54,6 +76,12 @@ public static class ShelfLayout
 
     /// <summary>Distance from a shelf's centre line to where the shopkeeper stands to use it (in front of a stock shelf, behind a display shelf).</summary>
     public const float KeeperReach = 1.15f;
+
+    /// <summary>
+    /// How far along a shelf from the shopkeeper's place the helper stands and waits: beside the shopkeeper, both
+    /// bodies inside the shelf's volume and clear of each other, so two carriers can work one shelf at once.
+    /// </summary>
+    public const float HelperAlongside = 1.0f;
 
     /// <summary>Distance from a shelf's centre line to where the shopkeeper waits, its body clear of the shelf's volume, for goods or room to come.</summary>
     public const float WaitReach = 1.8f;

@@ -10,6 +10,12 @@ public static class ShopEconomy
     public const int CondomPrice = 12;
     public const int EnergyPillPrice = 18;
 
+    /// <summary>The expansion's goods sell dearest: the room is bought for them in the second hour.</summary>
+    public const int ProteinBarPrice = 40;
+
+    /// <summary>The room beside the shop with its stock shelf and its first display shelf of the third kind.</summary>
+    public const double ExpansionPrice = 20_000;
+
     /// <summary>A stock shelf seen for the first time starts full, so a new player has goods to carry at once.</summary>
     public const int FirstRunStock = ShelfLayout.SlotsPerShelf;
 
@@ -64,12 +70,32 @@ public static class ShopEconomy
     /// </summary>
     public const double SecondTillPrice = 6000;
 
-    /// <summary>What each locked display shelf costs on its unlock spot, by shelf name.</summary>
+    /// <summary>
+    /// What each locked shelf costs on its unlock spot, by shelf name. After the expansion come a second display
+    /// shelf of its goods (more customers for them) and then a second stock shelf (twice the supply).
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, double> ShelfUnlockPrices = new Dictionary<string, double>
     {
         ["Condom Display Shelf 2"] = 1500,
         ["EnergyPill Display Shelf 2"] = 3000,
+        ["ProteinBar Display Shelf 2"] = 30_000,
+        ["ProteinBar Stock Shelf 2"] = 45_000,
     };
+
+    // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than
+    // the shopkeeper (it is a help, not a second player), and its tracks end a little short of the shopkeeper's top,
+    // so the player's own upgrades stay worth having.
+    public const double HelperHirePrice = 5000;
+    public const double HelperBaseSpeed = 3;
+    public const double HelperMaxSpeed = 6;
+    public const int HelperSpeedLevels = 10;
+    public const double HelperSpeedStartPrice = 1500;
+    public const float HelperSpeedPriceFactor = 1.25f;
+    public const int HelperBaseCapacity = 6;
+    public const int HelperMaxCapacity = 16;
+    public const int HelperCapacityLevels = HelperMaxCapacity - HelperBaseCapacity;
+    public const double HelperCapacityStartPrice = 1800;
+    public const float HelperCapacityPriceFactor = 1.25f;
 
     // Gems come only from mission rewards (1 to 5 a mission), so a gem price is a few missions' worth.
     public const int DoubleRewardGemPrice = 5;

@@ -17,6 +17,23 @@ public static class ShopLayout
     public const float RoomFront = -5f;
     public const float RoomBack = 5.5f;
 
+    /// <summary>
+    /// The room beside the shop, bought as the expansion: from the shop's left wall to this wall, as deep as the
+    /// shop. Beside it rather than behind, so no wall stands between the camera and the shopkeeper in there.
+    /// </summary>
+    public const float ExpansionLeft = -15f;
+
+    /// <summary>The opening in the shop's left wall into the expansion, along the wall, front to back.</summary>
+    public const float ExpansionOpeningFront = -3.6f;
+
+    public const float ExpansionOpeningBack = 2.6f;
+
+    /// <summary>The expansion's price spot: a strip along the opening on the shop's side, this far out from the wall's face.</summary>
+    public const float ExpansionSpotDepth = 0.7f;
+
+    /// <summary>The length of the price spot along the wall.</summary>
+    public const float ExpansionSpotLength = 2.1f;
+
     public const float WallThickness = 0.3f;
     public const float WallHeight = 2.8f;
 
@@ -61,6 +78,17 @@ public static class ShopLayout
     public static readonly Vector3 ShopkeeperStart = new(1.8f, 0, -0.8f);
 
     /// <summary>
+    /// The helper's hire spot: the front left corner of the room, beside the street wall, which no shelf's volume,
+    /// till or line reaches and where nobody stands to work.
+    /// </summary>
+    public static readonly Vector3 HireSpotPosition = new(-5.9f, 0, -4.1f);
+
+    public static readonly Vector3 HireSpotSize = new(1.4f, 2f, 1.4f);
+
+    /// <summary>Where the helper starts its day: beside its hire spot, not on it, where the shopkeeper stands to hire.</summary>
+    public static readonly Vector3 HelperStart = new(-4.3f, 0, -4.2f);
+
+    /// <summary>
     /// Where the camera sits relative to the shopkeeper: behind it on the street side and high up, looking down
     /// at 50 degrees from about 22 units away through a narrow lens. Upright things lean towards the point straight
     /// below the camera on screen; steeper or wider, that point comes near the bottom edge, and people walking
@@ -84,6 +112,23 @@ public static class ShopLayout
             CellSize = 0.1f,
         };
 
+    /// <summary>
+    /// The walkable surface once the expansion is open: the shop's, reaching over the expansion as well. Until then
+    /// the shop's own is baked, so nobody is ever led into a room that is not there yet.
+    /// </summary>
+    public static readonly NavBakeSettings ExpandedNavigation =
+        new(new Vector3((ExpansionLeft + RoomRight) / 2, 0, (PavementFront + RoomBack + 0.5f) / 2), new Vector2(RoomRight - ExpansionLeft + 1f, RoomBack + 0.5f - PavementFront))
+        {
+            AgentRadius = Navigation.AgentRadius,
+            CellSize = Navigation.CellSize,
+        };
+
+    /// <summary>The floor inside the shop's walls (wall centres), for a camera that keeps the whole floor in view.</summary>
+    public static readonly FloorBounds ShopFloorBounds = new(RoomLeft, RoomRight, RoomFront, RoomBack);
+
+    /// <summary>The floor inside the walls once the expansion is open.</summary>
+    public static readonly FloorBounds ExpandedFloorBounds = new(ExpansionLeft, RoomRight, RoomFront, RoomBack);
+
     public static readonly Color Sky = Color.FromHex("A9CBE0");
     public static readonly Color Grass = Color.FromHex("8DB87A");
     public static readonly Color TileLight = Color.FromHex("EFE8D8");
@@ -98,5 +143,6 @@ public static class ShopLayout
     public static readonly Color Glass = Color.FromHex("BFE3F0").WithAlpha(0.3f);
     public static readonly Color DoorMat = Color.FromHex("6B4F3A");
     public static readonly Color Sign = Color.FromHex("B5524A");
+    public static readonly Color ExpansionBoards = Color.FromHex("B08A5E");
     public static readonly Color SignText = Color.FromHex("FFF6E0");
 }

@@ -7,7 +7,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, ExpansionArea expansion, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
     {
         var driver = new AutopilotDriver
         {
@@ -35,6 +35,8 @@ internal static class AutopilotSetup
             driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = shelves.Named(spot.shelfName).KeeperPoint });
         // The till after the shelves: it is needed once more shelves bring more customers than one till bills.
         driver.unlocks.Add(new AutopilotUnlock { purchase = secondTill.Spot, standPoint = secondTill.Spot.Transform });
+        // The room beside the shop last: it is the big price of the second hour.
+        driver.unlocks.Add(new AutopilotUnlock { spot = expansion.Spot, standPoint = expansion.StandPoint });
         driver.tracks.AddRange(upgrades.Tracks);
 
         // What the autopilot presses to buy upgrades and claim missions.
@@ -54,8 +56,7 @@ internal static class AutopilotSetup
         driver.claim1x = missions.Claim1x;
         driver.miniClaim = hud.MiniMission.claimButton;
 
-        driver.stackPoints.AddRange(shopkeeper.CondomStackPoints);
-        driver.stackPoints.AddRange(shopkeeper.EnergyPillStackPoints);
+        driver.stackPoints.AddRange(shopkeeper.AllStackPoints);
         var autopilot = scene.CreateObject("Autopilot").AddComponent(driver);
         autopilot.Enabled = on;
         return autopilot;

@@ -39,7 +39,7 @@ public sealed record CustomersArea(IReadOnlyList<Template> Templates)
         // What the customer came for floats over its head; the customer shows the one of its shelf's type.
         var wishes = new List<SceneObject>();
         var carry = new List<StackSystem>();
-        foreach (var type in new[] { ShelfLayout.Condom, ShelfLayout.EnergyPill })
+        foreach (var type in ShelfLayout.GoodsTypes)
         {
             var wish = customer.CreateChild(type);
             wish.Transform.LocalPosition = new Vector3(0, BodyHeight + 0.45f, 0);

@@ -25,16 +25,17 @@ public sealed record EconomyArea(EconomyManager Wallet, GameManager Prices, Paym
             [
                 new GameManager.ItemPrice { itemName = ShelfLayout.Condom, price = ShopEconomy.CondomPrice },
                 new GameManager.ItemPrice { itemName = ShelfLayout.EnergyPill, price = ShopEconomy.EnergyPillPrice },
+                new GameManager.ItemPrice { itemName = ShelfLayout.ProteinBar, price = ShopEconomy.ProteinBarPrice },
             ],
         });
 
         // Every display shelf is in the spawner's list; a locked one waits, hidden and marked locked, until its
-        // unlock spot hands it over.
+        // unlock spot (or the purchase that opens it) hands it over.
         var entries = new List<CustomerManager.ShelfData>();
         foreach (var shelf in shelves.All)
         {
             if (!shelf.Plan.IsStock)
-                entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = shelf.Plan.Unlocked });
+                entries.Add(new CustomerManager.ShelfData { shelfName = shelf.Plan.OpenedBy ?? shelf.Plan.Name, shelfManager = shelf.Object.GetComponent<ShelfManager>(), unlocked = shelf.Plan.Unlocked });
         }
 
         var payments = Root(scene, "Payment Effects", default).AddComponent(new PaymentEffects { wallet = wallet, checkout = checkout.Cashier, textTemplate = effects.RewardText });

@@ -16,7 +16,7 @@ internal static class Figures
     /// <summary>The looks given in turn to the goods a shelf makes: shades of one colour per type.</summary>
     public static List<Material> GoodsShades(string objectType)
     {
-        var shades = objectType == ShelfLayout.Condom ? CondomShades : EnergyPillShades;
+        var shades = ShadesOf(objectType);
         var list = new List<Material>(shades.Count);
         for (var i = 0; i < shades.Count; i++)
             list.Add(Paint($"{objectType} Shade {i}", shades[i]));
@@ -58,6 +58,17 @@ internal static class Figures
             var stripe = Paint("Condom Stripe", CondomStripe);
             Part(PrimitiveShape.Box, new Vector3(size.X + 0.01f, 0.05f, size.Z + 0.01f), stripe, new Vector3(0, size.Y * 0.55f, 0));
             Part(PrimitiveShape.Cylinder, new Vector3(0.15f, 0.012f, 0.15f), stripe, new Vector3(0, size.Y + 0.006f, 0));
+        }
+        else if (objectType == ShelfLayout.ProteinBar)
+        {
+            // A long bar in its wrapper, crimped pale at both ends, with a pale band round the middle.
+            var size = ProteinBarSize;
+            Part(PrimitiveShape.Box, size, main, new Vector3(0, size.Y / 2, 0));
+            var wrapper = Paint("ProteinBar Wrapper End", ProteinBarWrapperEnd);
+            var end = new Vector3(0.04f, size.Y * 0.7f, size.Z + 0.01f);
+            Part(PrimitiveShape.Box, end, wrapper, new Vector3(-size.X / 2 - 0.015f, size.Y / 2, 0));
+            Part(PrimitiveShape.Box, end, wrapper, new Vector3(size.X / 2 + 0.015f, size.Y / 2, 0));
+            Part(PrimitiveShape.Box, new Vector3(0.1f, size.Y + 0.01f, size.Z + 0.01f), wrapper, new Vector3(0, size.Y / 2, 0));
         }
         else
         {

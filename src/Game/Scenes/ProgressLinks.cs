@@ -14,7 +14,7 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 public sealed record ProgressLinks(UpgradeEffects UpgradeEffects, MissionFeed MissionFeed)
 {
-    internal static ProgressLinks Build(Engine engine, RoomArea room, ShelvesArea shelves, CheckoutArea checkout, ShopkeeperArea shopkeeper, CameraArea camera, EconomyArea economy, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
+    internal static ProgressLinks Build(Engine engine, RoomArea room, ShelvesArea shelves, CheckoutArea checkout, ShopkeeperArea shopkeeper, CameraArea camera, EconomyArea economy, ExpansionArea expansion, HudArea hud, UpgradesArea upgrades, MissionsArea missions)
     {
         room.Doors.player = shopkeeper.Object.Transform;
         foreach (var shelf in shelves.All)
@@ -33,7 +33,8 @@ public sealed record ProgressLinks(UpgradeEffects UpgradeEffects, MissionFeed Mi
             missionEvents = missions.Reporter,
             checkout = checkout.Cashier,
             player = shopkeeper.Player,
-            unlockSpots = new List<ShelfUnlockSpot>(shelves.UnlockSpots),
+            // The expansion opens a display shelf too, so buying it counts as a shelf unlocked.
+            unlockSpots = [.. shelves.UnlockSpots, expansion.Spot],
             missions = missions.Manager,
         });
         var meter = hud.Income;

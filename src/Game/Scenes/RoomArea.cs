@@ -17,17 +17,18 @@ namespace CornerShop.Game.Scenes;
 /// <param name="LeftDoor">The left leaf, turned about its hinge by <paramref name="Doors"/>.</param>
 /// <param name="RightDoor">The right leaf.</param>
 /// <param name="Doors">Opens the doors while someone stands in <paramref name="Entrance"/>.</param>
-public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, SceneObject Entrance, Transform LeftDoor, Transform RightDoor, DoubleDoorMechanics Doors)
+/// <param name="ExpansionWall">The stretch of the left wall in front of the room beside the shop; it goes when the expansion is bought.</param>
+public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, SceneObject Entrance, Transform LeftDoor, Transform RightDoor, DoubleDoorMechanics Doors, SceneObject ExpansionWall)
 {
     internal static RoomArea Build(Scene scene)
     {
-        BuildRoom(scene);
+        var expansionWall = BuildRoom(scene);
         var (spawnPoint, exitPoint) = BuildStreet(scene);
         var (entrance, leftDoor, rightDoor, doors) = BuildEntrance(scene);
-        return new RoomArea(spawnPoint, exitPoint, entrance, leftDoor, rightDoor, doors);
+        return new RoomArea(spawnPoint, exitPoint, entrance, leftDoor, rightDoor, doors, expansionWall);
     }
 
-    private static void BuildRoom(Scene scene)
+    private static SceneObject BuildRoom(Scene scene)
     {
         var room = Root(scene, "Room", Vector3.Zero);
 
@@ -61,7 +62,12 @@ public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, Scene
         var trim = Paint("Wall Trim", WallTrim);
         var half = WallThickness / 2;
         Blocking(room, "Back Wall", PrimitiveShape.Box, new Vector3(width + WallThickness, WallHeight, WallThickness), new Vector3(0, WallHeight / 2, RoomBack), wall);
-        Blocking(room, "Left Wall", PrimitiveShape.Box, new Vector3(WallThickness, WallHeight, depth + WallThickness), new Vector3(RoomLeft, WallHeight / 2, (RoomFront + RoomBack) / 2), wall);
+        // The left wall stands in three stretches: the middle one goes when the room beside the shop is bought.
+        var front = ExpansionOpeningFront - (RoomFront - half);
+        var back = RoomBack + half - ExpansionOpeningBack;
+        Blocking(room, "Left Wall Front", PrimitiveShape.Box, new Vector3(WallThickness, WallHeight, front), new Vector3(RoomLeft, WallHeight / 2, RoomFront - half + front / 2), wall);
+        Blocking(room, "Left Wall Back", PrimitiveShape.Box, new Vector3(WallThickness, WallHeight, back), new Vector3(RoomLeft, WallHeight / 2, ExpansionOpeningBack + back / 2), wall);
+        var expansionWall = ExpansionWallStretch(room, wall, trim);
         Blocking(room, "Right Wall", PrimitiveShape.Box, new Vector3(WallThickness, WallHeight, depth + WallThickness), new Vector3(RoomRight, WallHeight / 2, (RoomFront + RoomBack) / 2), wall);
         Solid(room, "Back Skirting", PrimitiveShape.Box, new Vector3(width, 0.25f, 0.04f), new Vector3(0, 0.125f, RoomBack - half - 0.02f), trim);
         Solid(room, "Back Stripe", PrimitiveShape.Box, new Vector3(width, 0.12f, 0.04f), new Vector3(0, 2.2f, RoomBack - half - 0.02f), trim);
@@ -74,6 +80,29 @@ public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, Scene
         Plant(room, "Plant Back Right", new Vector3(RoomRight - 0.75f, 0, RoomBack - 0.75f));
         Plant(room, "Plant Front Right", new Vector3(RoomRight - 0.7f, 0, RoomFront + 0.7f));
         Plant(room, "Plant Front Left", new Vector3(RoomLeft + 0.7f, 0, RoomFront + 0.7f));
+        return expansionWall;
+    }
+
+    /// <summary>
+    /// The stretch of the left wall across the opening into the room beside the shop: a plain wall with a
+    /// boarded-up doorway painted on its shop side, so it reads as a way that will open.
+    /// </summary>
+    private static SceneObject ExpansionWallStretch(SceneObject room, Material wall, Material trim)
+    {
+        var length = ExpansionOpeningBack - ExpansionOpeningFront;
+        var middle = (ExpansionOpeningFront + ExpansionOpeningBack) / 2;
+        var stretch = Blocking(room, "Expansion Wall", PrimitiveShape.Box, new Vector3(WallThickness, WallHeight, length), new Vector3(RoomLeft, WallHeight / 2, middle), wall);
+        var face = WallThickness / 2 + 0.02f;
+        var boards = Paint("Expansion Boards", ExpansionBoards);
+        for (var i = 0; i < 4; i++)
+        {
+            var z = (i - 1.5f) * 1.1f;
+            Solid(stretch, "Board", PrimitiveShape.Box, new Vector3(0.04f, 2.1f, 0.9f), new Vector3(face, -WallHeight / 2 + 1.1f, z), boards);
+        }
+
+        Solid(stretch, "Cross Board", PrimitiveShape.Box, new Vector3(0.05f, 0.22f, 4.6f), new Vector3(face + 0.02f, -WallHeight / 2 + 1.6f, 0), trim);
+        Solid(stretch, "Skirting", PrimitiveShape.Box, new Vector3(0.04f, 0.25f, length), new Vector3(face, -WallHeight / 2 + 0.125f, 0), trim);
+        return stretch;
     }
 
     private static (Transform SpawnPoint, SceneObject ExitPoint) BuildStreet(Scene scene)
@@ -135,7 +164,7 @@ public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, Scene
     }
 
     /// <summary>The shop front between <paramref name="x0"/> and <paramref name="x1"/>: a sill, glass panes between slim posts, a band above; solid to walk into up to the wall's height.</summary>
-    private static void Window(SceneObject front, string name, float x0, float x1, Material wall, Material frame, Material glass)
+    internal static void Window(SceneObject front, string name, float x0, float x1, Material wall, Material frame, Material glass)
     {
         var window = front.CreateChild(name);
         var length = x1 - x0;

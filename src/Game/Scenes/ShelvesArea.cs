@@ -13,7 +13,10 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>The stock and display shelves the game is played on, and the unlock spots of the ones still locked.</summary>
 /// <param name="All">Every shelf, in the order of <see cref="ShelfLayout.Shelves"/>.</param>
-/// <param name="UnlockSpots">The unlock spots of the locked display shelves, in the order of <see cref="ShelfLayout.Shelves"/>.</param>
+/// <param name="UnlockSpots">
+/// The unlock spots of the locked shelves, in the order of <see cref="ShelfLayout.Shelves"/>; a shelf another purchase
+/// opens (<see cref="ShelfPlan.OpenedBy"/>) has none.
+/// </param>
 public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<ShelfUnlockSpot> UnlockSpots)
 {
     /// <summary>The shelf built from the plan named <paramref name="name"/>.</summary>
@@ -35,11 +38,11 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
         var shelves = new List<ShelfParts>();
         var unlockSpots = new List<ShelfUnlockSpot>();
         foreach (var plan in ShelfLayout.Shelves)
-            shelves.Add(plan.IsStock ? StockShelf(engine, goods, plan) : DisplayShelf(engine, goods, plan, unlockSpots));
+            shelves.Add(plan.IsStock ? StockShelf(engine, goods, plan, unlockSpots) : DisplayShelf(engine, goods, plan, unlockSpots));
         return new ShelvesArea(shelves, unlockSpots);
     }
 
-    private static ShelfParts StockShelf(Engine engine, GoodsArea goods, ShelfPlan plan)
+    private static ShelfParts StockShelf(Engine engine, GoodsArea goods, ShelfPlan plan, List<ShelfUnlockSpot> unlockSpots)
     {
         var shelf = ShelfRoot(engine.Scene, plan, StockSize);
         var (w, h, d) = (StockSize.X, StockSize.Y, StockSize.Z);
@@ -67,6 +70,12 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
         var wait = Point(shelf, "Wait Point", new Vector3(0, 0, -WaitReach));
         var parts = new ShelfParts(plan, shelf, slots, new List<Transform>(), keeper, wait);
         AddShelfManager(engine, goods, parts);
+        if (!plan.Unlocked)
+        {
+            unlockSpots.Add(UnlockSpot(engine.Scene, parts));
+            shelf.SetActive(false);
+        }
+
         return parts;
     }
 
@@ -76,7 +85,7 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
         var (w, d) = (DisplaySize.X, DisplaySize.Z);
         var wood = Paint("Display Wood", DisplayWood);
         var top = Paint("Display Top", DisplayTop);
-        var tag = Paint(plan.ObjectType + " Price Strip", (plan.ObjectType == Condom ? CharacterLooks.CondomShades : CharacterLooks.EnergyPillShades)[0]);
+        var tag = Paint(plan.ObjectType + " Price Strip", CharacterLooks.ShadesOf(plan.ObjectType)[0]);
 
         Solid(shelf, "Lower Step", PrimitiveShape.Box, new Vector3(w, DisplayLowerRow, d), new Vector3(0, DisplayLowerRow / 2, 0), wood);
         Solid(shelf, "Lower Board", PrimitiveShape.Box, new Vector3(w + 0.04f, 0.04f, d + 0.04f), new Vector3(0, DisplayLowerRow, 0), top);
@@ -93,7 +102,8 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
 
         var parts = new ShelfParts(plan, shelf, slots, points, keeper, wait);
         AddShelfManager(engine, goods, parts);
-        if (!plan.Unlocked)
+        // A shelf that another purchase opens stands ready in its hidden room and needs no spot of its own.
+        if (!plan.Unlocked && plan.OpenedBy is null)
         {
             unlockSpots.Add(UnlockSpot(engine.Scene, parts));
             shelf.SetActive(false);
@@ -109,9 +119,10 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
     private static ShelfUnlockSpot UnlockSpot(Scene scene, ShelfParts shelf)
     {
         var plan = shelf.Plan;
+        var size = plan.IsStock ? StockSize : DisplaySize;
         var mark = Root(scene, plan.Name + " Spot", plan.Position + new Vector3(0, 0.004f, 0));
-        Mesh(mark, PrimitiveShape.Plane, new Vector3(DisplaySize.X + 0.3f, 1, DisplaySize.Z + 0.3f), Paint("Locked Spot", LockedMark));
-        mark.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(DisplaySize.X, 2, 2 * TriggerReach), isTrigger = true });
+        Mesh(mark, PrimitiveShape.Plane, new Vector3(size.X + 0.3f, 1, size.Z + 0.3f), Paint("Locked Spot", LockedMark));
+        mark.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(size.X, 2, 2 * TriggerReach), isTrigger = true });
         var label = mark.CreateChild("Price");
         label.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         var price = label.AddComponent(new WorldText { fontSize = 0.5f, color = LockedPriceColor });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Game.Sounds;
 using CornerShop.Game.Sprites;
 using CornerShop.Platform;
@@ -38,11 +39,12 @@ public sealed class ShopScene
     public const string MissionsScreenName = "missions";
     public const string SettingsScreenName = "settings";
     public const string CustomizeScreenName = "customize";
+    public const string StatsScreenName = "stats";
 
     private ShopScene(Engine engine) => Engine = engine;
 
     /// <summary>The screens a HUD button opens, by the names the host's command line uses.</summary>
-    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName];
+    public static IReadOnlyList<string> ScreenNames { get; } = [UpgradesScreenName, MissionsScreenName, SettingsScreenName, CustomizeScreenName, StatsScreenName];
 
     public Engine Engine { get; }
 
@@ -68,6 +70,8 @@ public sealed class ShopScene
 
     public SettingsArea Settings { get; private init; } = null!;
 
+    public StatsArea Stats { get; private init; } = null!;
+
     public OfflineArea Offline { get; private init; } = null!;
 
     /// <summary>The start-up screens; null when the scene was built without them.</summary>
@@ -81,6 +85,12 @@ public sealed class ShopScene
 
     public EconomyArea Economy { get; private init; } = null!;
 
+    /// <summary>The room beside the shop with the third kind of goods, bought as the expansion.</summary>
+    public ExpansionArea Expansion { get; private init; } = null!;
+
+    /// <summary>The floor inside the walls as it stands now (it grows when the expansion opens), for a camera that keeps it in view.</summary>
+    public FloorBounds FloorBounds => Expansion.FloorBounds;
+
     public ProgressLinks Links { get; private init; } = null!;
 
     public GrowthLinks Growth { get; private init; } = null!;
@@ -88,6 +98,9 @@ public sealed class ShopScene
     public SecondTillArea SecondTill { get; private init; } = null!;
 
     public AutopilotDriver Autopilot { get; private init; } = null!;
+
+    /// <summary>The helper to hire and its hire spot.</summary>
+    public HelperArea Helper { get; private init; } = null!;
 
     public NavSurface Surface { get; private set; } = null!;
 
@@ -119,19 +132,23 @@ public sealed class ShopScene
         var upgrades = UpgradesArea.Build(engine);
         var missions = MissionsArea.Build(engine, upgrades, hud);
         var settings = SettingsArea.Build(engine);
+        var stats = StatsArea.Build(engine, hud);
         var customizeScreen = CustomizationArea.BuildScreen(scene);
         var offline = OfflineArea.Build(engine, hud, upgrades);
         var startUp = hint is null ? null : StartUpArea.Build(scene, hint);
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
-        var camera = CameraArea.Build(scene, shopkeeper);
+        var camera = CameraArea.Build(scene, shopkeeper, hud);
         var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         // Before the links, which count every till of the scene for the most the shop can bill a minute.
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
-        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, hud, upgrades, missions);
+        var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
+        var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, startUp, offline, hud, upgrades, missions, secondTill);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions, secondTill);
+        var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
+        var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
 
         shop = new ShopScene(engine)
         {
@@ -146,20 +163,27 @@ public sealed class ShopScene
             Upgrades = upgrades,
             Missions = missions,
             Settings = settings,
+            Stats = stats,
             Offline = offline,
             StartUp = startUp,
             Shopkeeper = shopkeeper,
             Camera = camera,
             Customization = customization,
             Economy = economy,
+            Expansion = expansion,
             Links = links,
             Growth = growth,
             SecondTill = secondTill,
             Autopilot = autopilot,
+            Helper = helper,
         };
 
+        // Once the room beside the shop is bought, its wall is gone and the surface must reach in there.
+        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
+        expansion.Spot.ShelfUnlocked += _ => rebake.Request();
+
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves, secondTill);
+        shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
         return shop;
     }
 
@@ -181,6 +205,9 @@ public sealed class ShopScene
             case CustomizeScreenName:
                 Customization.Screen.SetActive(true);
                 break;
+            case StatsScreenName:
+                Stats.Screen.SetActive(true);
+                break;
             default:
                 throw new ArgumentException($"The shop has no screen named '{screen}'.", nameof(screen));
         }
@@ -190,9 +217,9 @@ public sealed class ShopScene
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
     /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
     /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
-    /// once it is bought.
+    /// once it is bought. The surface covers the room beside the shop only while that room is open.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         engine.Physics.GetStaticObstacleBounds(boxes);
@@ -210,6 +237,6 @@ public sealed class ShopScene
         if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
             obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
 
-        return engine.Navigation.Bake(ShopLayout.Navigation, obstacles);
+        return engine.Navigation.Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }
 }

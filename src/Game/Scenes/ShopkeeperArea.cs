@@ -14,12 +14,20 @@ namespace CornerShop.Game.Scenes;
 /// <summary>The shopkeeper the player walks, with the points the carried goods hang at.</summary>
 /// <param name="Object">The shopkeeper's root object, tagged "Player".</param>
 /// <param name="Player">Walks by the joystick and carries the goods.</param>
-/// <param name="CondomStackPoints">Where carried condoms hang, bottom first.</param>
-/// <param name="EnergyPillStackPoints">Where carried energy pills hang, bottom first; point n sits at the same height as condom point n.</param>
+/// <param name="StackPoints">Where carried goods hang, bottom first, by goods type (every type of <see cref="ShelfLayout.GoodsTypes"/>); point n of every type sits at the same height.</param>
 /// <param name="Shirt">The shirt's paint, which the look chosen on the customization screen repaints.</param>
 /// <param name="Hair">The hair's paint, repainted the same way.</param>
-public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player, IReadOnlyList<Transform> CondomStackPoints, IReadOnlyList<Transform> EnergyPillStackPoints, Material Shirt, Material Hair)
+public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player, IReadOnlyDictionary<string, IReadOnlyList<Transform>> StackPoints, Material Shirt, Material Hair)
 {
+    /// <summary>Where carried condoms hang, bottom first.</summary>
+    public IReadOnlyList<Transform> CondomStackPoints => StackPoints[ShelfLayout.Condom];
+
+    /// <summary>Where carried energy pills hang, bottom first.</summary>
+    public IReadOnlyList<Transform> EnergyPillStackPoints => StackPoints[ShelfLayout.EnergyPill];
+
+    /// <summary>Every stack point of every goods type.</summary>
+    public IEnumerable<Transform> AllStackPoints => ShelfLayout.GoodsTypes.SelectMany(type => StackPoints[type]);
+
     internal static ShopkeeperArea Build(Scene scene, VirtualJoystick joystick, EffectsArea effects)
     {
         var keeper = Root(scene, "Shopkeeper", ShopLayout.ShopkeeperStart);
@@ -40,16 +48,25 @@ public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player,
         Solid(body, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Shopkeeper Apron", ShopkeeperApron));
         Solid(body, "Apron Pocket", PrimitiveShape.Box, new Vector3(0.26f, 0.12f, 0.02f), new Vector3(0, -0.22f, 0.21f), Paint("Apron Pocket", Color.FromHex("24807A")));
 
-        // Both types share the heights: the n-th carried item hangs at point n of its own type's list.
+        // All types share the heights: the n-th carried item hangs at point n of its own type's list.
         var stack = keeper.CreateChild("Stack");
         stack.Transform.LocalPosition = StackBase;
-        var condomPoints = new List<Transform>();
-        var energyPillPoints = new List<Transform>();
-        for (var i = 0; i < StackPoints; i++)
+        var points = new Dictionary<string, List<Transform>>(StringComparer.Ordinal);
+        foreach (var type in ShelfLayout.GoodsTypes)
+            points[type] = new List<Transform>(CharacterLooks.StackPoints);
+        for (var i = 0; i < CharacterLooks.StackPoints; i++)
         {
             var height = new Vector3(0, i * StackSpacing, 0);
-            condomPoints.Add(Point(stack, $"Condom Stack Point {i}", height));
-            energyPillPoints.Add(Point(stack, $"EnergyPill Stack Point {i}", height));
+            foreach (var type in ShelfLayout.GoodsTypes)
+                points[type].Add(Point(stack, $"{type} Stack Point {i}", height));
+        }
+
+        // The shopkeeper was made for two kinds; every later kind is handed to it by type.
+        var more = new List<StackSystem>();
+        foreach (var type in ShelfLayout.GoodsTypes)
+        {
+            if (type is not (PlayerController.CondomType or PlayerController.EnergyPillType))
+                more.Add(new StackSystem { objectType = type, stackPoints = new List<Transform>(points[type]) });
         }
 
         var player = keeper.AddComponent(new PlayerController
@@ -57,10 +74,14 @@ public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player,
             _joystick = joystick,
             anim = animator,
             _moveSpeed = ShopkeeperSpeed,
-            condomStackPoints = new List<Transform>(condomPoints),
-            energyPillStackPoints = new List<Transform>(energyPillPoints),
+            condomStackPoints = new List<Transform>(points[PlayerController.CondomType]),
+            energyPillStackPoints = new List<Transform>(points[PlayerController.EnergyPillType]),
+            moreStackPoints = more,
             DustbinfloatingTextPrefab = effects.RewardText,
         });
-        return new ShopkeeperArea(keeper, player, condomPoints, energyPillPoints, shirt, hair);
+        var byType = new Dictionary<string, IReadOnlyList<Transform>>(StringComparer.Ordinal);
+        foreach (var (type, list) in points)
+            byType[type] = list;
+        return new ShopkeeperArea(keeper, player, byType, shirt, hair);
     }
 }

@@ -110,6 +110,11 @@ public sealed partial class PlayerController
             [CondomType] = condomStackPoints,
             [EnergyPillType] = energyPillStackPoints,
         };
+        foreach (var system in moreStackPoints)
+        {
+            if (system is not null)
+                stackPointDictionary.TryAdd(system.objectType, system.stackPoints);
+        }
     }
 
     private void ShowFloatingText(Vector3 position)

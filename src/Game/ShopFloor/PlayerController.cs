@@ -26,6 +26,9 @@ public sealed partial class PlayerController : Component, ITriggerHandler
 
     public VirtualJoystick? _joystick;
 
+    /// <summary>When set, it walks by this stick instead of the joystick: a helper steered by its own brain.</summary>
+    public CarrierStick? ownStick;
+
     public Animator? anim;
 
     /// <summary>Walking speed in world units per second; the stick sets the direction only.</summary>
@@ -41,6 +44,12 @@ public sealed partial class PlayerController : Component, ITriggerHandler
 
     /// <summary>Where carried energy pills hang, bottom first: point n holds the item at stack height n.</summary>
     public List<Transform> energyPillStackPoints = new();
+
+    /// <summary>
+    /// Stack points of goods types beyond the first two, one list per type and indexed by stack height like
+    /// those; the shop fills it as it grows new kinds of goods. A type listed twice keeps its first list.
+    /// </summary>
+    public List<StackSystem> moreStackPoints = new();
 
     internal Dictionary<string, List<Transform>> stackPointDictionary = new(StringComparer.Ordinal);
 
@@ -90,7 +99,7 @@ public sealed partial class PlayerController : Component, ITriggerHandler
 
     private void Move()
     {
-        var axes = _joystick is null ? Vector2.Zero : _joystick.Axes;
+        var axes = ownStick is not null ? ownStick.Axes : _joystick is null ? Vector2.Zero : _joystick.Axes;
         _moveVector = new Vector3(axes.X, 0, axes.Y);
         var m = _moveVector.Length();
         var moving = m > StickThreshold;

@@ -7,10 +7,10 @@ using CornerShop.Platform.UI;
 namespace CornerShop.Game.ShopFloor;
 
 /// <summary>
-/// The spot on the floor in front of a locked display shelf, showing its price. The shopkeeper buys the shelf
-/// by standing still on the spot for <see cref="holdSeconds"/>: the price is paid from the balance, the shelf
-/// is revealed with the camera on it, and the spawner starts sending customers to it. The purchase is kept in
-/// the settings store, so at the next start the shelf is open again without paying twice.
+/// The spot on the floor in front of a locked shelf, showing its price. The shopkeeper buys the shelf by
+/// standing still on the spot for <see cref="holdSeconds"/>: the price is paid from the balance, the shelf is
+/// revealed with the camera on it, and, for a display shelf, the spawner starts sending customers to it. The
+/// purchase is kept in the settings store, so at the next start the shelf is open again without paying twice.
 /// <para>
 /// The scene builds the locked shelf inactive, and its spawner entry locked; the spot's own trigger volume
 /// needs no rigid body (the shopkeeper has one). Without the money the purchase is refused with a log line and
@@ -33,6 +33,9 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
 
     /// <summary>What becomes active when the shelf is unlocked; the shelf's own object when unset.</summary>
     public SceneObject? revealRoot;
+
+    /// <summary>What goes out of the way when the shelf is unlocked, such as the wall in front of a room it opens; nothing when unset.</summary>
+    public SceneObject? hideOnUnlock;
 
     public CustomerManager? customerManager;
 
@@ -144,31 +147,33 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     /// <summary>The wallet's own test of a spend, so that a purchase found affordable here is paid.</summary>
     private bool CanAfford(EconomyManager wallet) => IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
-    /// <summary>Reveals the shelf, hands it to the spawner, and takes the spot off the floor.</summary>
+    /// <summary>Reveals the shelf, hands a display shelf to the spawner, and takes the spot off the floor.</summary>
     private void Open(bool focus)
     {
         unlocked = true;
+        hideOnUnlock?.SetActive(false);
         (revealRoot ?? shelf!.SceneObject).SetActive(true);
-        customerManager!.UnlockShelf(shelfName);
+        if (!shelf!.isPickable)
+            customerManager!.UnlockShelf(shelfName);
         if (focus)
             cameraControl?.onFocus(shelf!.Transform);
         SceneObject.SetActive(false);
     }
 
     /// <summary>
-    /// A spot is for sale only when buying it can deliver: a shelf, a spawner that knows the shelf's name (or the
-    /// money would buy a shelf no customer ever visits) and a price that is a number of zero or more (a negative
-    /// one would pay the player for the shelf).
+    /// A spot is for sale only when buying it can deliver: a shelf; for a display shelf a spawner that knows the
+    /// shelf's name (or the money would buy a shelf no customer ever visits; customers never come to a stock
+    /// shelf); and a price that is a number of zero or more (a negative one would pay the player for the shelf).
     /// </summary>
     private bool CheckForSale()
     {
-        if (shelf is null || customerManager is null)
+        if (shelf is null || (customerManager is null && !shelf.isPickable))
         {
             Log.Error($"Unlock spot {Name} needs a shelf and a customer spawner; shelf {shelfName} is not for sale.");
             return false;
         }
 
-        if (!customerManager.shelves.Exists(s => s is not null && s.shelfName == shelfName))
+        if (!shelf.isPickable && !customerManager!.shelves.Exists(s => s is not null && s.shelfName == shelfName))
         {
             Log.Error($"Unlock spot {Name}: the customer spawner has no shelf named {shelfName}; it is not for sale.");
             return false;

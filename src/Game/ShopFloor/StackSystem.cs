@@ -2,7 +2,7 @@ using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.ShopFloor;
 
-/// <summary>The carry points on a customer's body for one item type, filled in list order.</summary>
+/// <summary>The carry points on a body for one item type, filled in list order: a customer's, or the shopkeeper's for goods beyond its first two kinds.</summary>
 [Serializable]
 public sealed class StackSystem
 {

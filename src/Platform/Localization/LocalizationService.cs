@@ -2,6 +2,7 @@ using System.Globalization;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Routines;
 using CornerShop.Platform.Storage;
+using CornerShop.Platform.UI;
 
 namespace CornerShop.Platform.Localization;
 
@@ -21,8 +22,13 @@ namespace CornerShop.Platform.Localization;
 /// An index or code outside the list is refused with a warning and changes nothing.
 /// </para>
 /// A text missing from the selected locale's table shows as its key and logs one warning per key and locale.
+/// <para>
+/// The service is also the UI's <see cref="ITextTranslator"/>: a label whose text the game wrote in the first
+/// locale's words (a text of that table, or one with "{0}", "{1}"... where numbers or names stand) shows the selected
+/// locale's text of the same key, so components that write their own words need no keys of their own.
+/// </para>
 /// </summary>
-public sealed class LocalizationService : IEngineSystem
+public sealed class LocalizationService : IEngineSystem, ITextTranslator
 {
     /// <summary>The settings-store key of the selected locale's code.</summary>
     public const string SelectedLocaleKey = "SelectedLocale";
@@ -35,6 +41,8 @@ public sealed class LocalizationService : IEngineSystem
     private readonly HashSet<(int Locale, string Key)> warnedKeys = new();
     private readonly List<LocalizedText> labels = new();
     private int selected;
+    private Dictionary<string, string>? keysByText;
+    private List<Phrase>? patterns;
 
     /// <summary>Makes the service and starts reading the tables of <paramref name="availableLocales"/>.</summary>
     /// <param name="engine">The engine whose log and settings store the service uses.</param>
@@ -59,6 +67,7 @@ public sealed class LocalizationService : IEngineSystem
             loads[i] = Load(source, locales[i]);
         Initialization = new InitialisationOperation(this);
         selected = StartLocale(engine.Clock.Culture);
+        engine.UI.Translator = this;
     }
 
     /// <summary>English, German, Spanish and French, in that order.</summary>
@@ -142,6 +151,12 @@ public sealed class LocalizationService : IEngineSystem
     /// </summary>
     public string GetText(string? key) => TryGetText(key, out var text) ? text : key ?? "";
 
+    /// <summary>
+    /// True when the selected locale's table has a text for <paramref name="key"/>; false, without a warning, when it
+    /// has none or the tables are not in yet. For texts the game may or may not have, with a fallback of its own.
+    /// </summary>
+    public bool HasText(string? key) => !string.IsNullOrEmpty(key) && Poll() && tables[selected].ContainsKey(key);
+
     /// <summary>The text of <paramref name="key"/> in the selected locale; false (and one warning) when the table has none.</summary>
     public bool TryGetText(string? key, out string text)
     {
@@ -178,7 +193,108 @@ public sealed class LocalizationService : IEngineSystem
     }
 
     /// <inheritdoc />
+    public int Version { get; private set; }
+
+    /// <inheritdoc />
+    public string Translate(string text)
+    {
+        if (string.IsNullOrEmpty(text) || selected == 0 || !Poll())
+            return text;
+        var table = tables[selected];
+        BuildPhrases();
+        if (keysByText!.TryGetValue(text, out var key))
+            return table.TryGetValue(key, out var found) ? found : text;
+        foreach (var phrase in patterns!)
+        {
+            if (phrase.TryMatch(text, out var values) && table.TryGetValue(phrase.Key, out var pattern))
+            {
+                for (var i = 0; i < values.Length; i++)
+                    pattern = pattern.Replace("{" + phrase.Places[i] + "}", values[i], StringComparison.Ordinal);
+                return pattern;
+            }
+        }
+
+        return text;
+    }
+
+    /// <inheritdoc />
     public void Step(float deltaTime) => Poll();
+
+    // The first locale's texts, by which the game's own words are recognised; the patterns with the most words of
+    // their own are tried first, so "Sell {0} energy pills" wins over a shorter one that also matches.
+    private void BuildPhrases()
+    {
+        if (keysByText is not null)
+            return;
+        keysByText = new Dictionary<string, string>(StringComparer.Ordinal);
+        patterns = new List<Phrase>();
+        foreach (var (key, value) in tables[0])
+        {
+            if (!value.Contains('{', StringComparison.Ordinal))
+                keysByText.TryAdd(value, key);
+            else if (Phrase.TryParse(key, value) is { } phrase)
+                patterns.Add(phrase);
+        }
+
+        patterns.Sort((a, b) => b.LiteralLength.CompareTo(a.LiteralLength));
+    }
+
+    /// <summary>
+    /// A text of the first locale with places ("{0}", "{1}"...) between its words. Each place is filled by at least
+    /// one character; a pattern with two places side by side, or with fewer than four characters of its own, is no
+    /// pattern, since it would match texts it never wrote.
+    /// </summary>
+    private sealed record Phrase(string Key, string[] Literals, int[] Places, int LiteralLength)
+    {
+        public static Phrase? TryParse(string key, string value)
+        {
+            var literals = new List<string>();
+            var places = new List<int>();
+            var start = 0;
+            for (var i = 0; i < value.Length; i++)
+            {
+                if (value[i] != '{' || i + 2 >= value.Length || !char.IsAsciiDigit(value[i + 1]) || value[i + 2] != '}')
+                    continue;
+                var place = value[i + 1] - '0';
+                if (places.Contains(place))
+                    return null;
+                literals.Add(value[start..i]);
+                places.Add(place);
+                start = i + 3;
+                i += 2;
+            }
+
+            literals.Add(value[start..]);
+            var length = literals.Sum(l => l.Length);
+            if (places.Count == 0 || length < 4 || literals.Skip(1).SkipLast(1).Any(l => l.Length == 0))
+                return null;
+            return new Phrase(key, literals.ToArray(), places.ToArray(), length);
+        }
+
+        public bool TryMatch(string text, out string[] values)
+        {
+            values = [];
+            var last = Literals[^1];
+            if (!text.StartsWith(Literals[0], StringComparison.Ordinal) || !text.EndsWith(last, StringComparison.Ordinal))
+                return false;
+            var found = new string[Places.Length];
+            var at = Literals[0].Length;
+            var end = text.Length - last.Length;
+            for (var i = 0; i < Places.Length; i++)
+            {
+                if (at + 1 > end)
+                    return false;
+                var next = i + 1 < Places.Length ? text.IndexOf(Literals[i + 1], at + 1, StringComparison.Ordinal) : end;
+                if (next < at + 1 || next > end)
+                    return false;
+                found[i] = text[at..next];
+                at = next + (i + 1 < Places.Length ? Literals[i + 1].Length : 0);
+            }
+
+            values = found;
+            return true;
+        }
+    }
 
     internal void Register(LocalizedText label)
     {
@@ -243,6 +359,7 @@ public sealed class LocalizationService : IEngineSystem
 
         if (!changed)
             return;
+        Version++;
         RefreshLabels();
         try
         {
@@ -281,6 +398,7 @@ public sealed class LocalizationService : IEngineSystem
         for (var i = 0; i < locales.Length; i++)
             tables[i] = StringTable.Read(locales[i], loads[i], log);
         IsReady = true;
+        Version++;
         RefreshLabels();
         return true;
     }

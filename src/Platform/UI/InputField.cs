@@ -51,6 +51,9 @@ public class InputField : Widget
         set => caret = Math.Clamp(value, 0, CurrentText.Length);
     }
 
+    /// <summary>The placeholder as drawn: in the player's language (see <see cref="UISystem.Translator"/>).</summary>
+    public string ShownPlaceholder => Engine.UI.Translator?.Translate(placeholder ?? "") ?? placeholder ?? "";
+
     /// <summary>Typed text goes to this field.</summary>
     public bool IsFocused => IsShown && Engine.UI.FocusedField == this;
 

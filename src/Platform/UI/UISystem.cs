@@ -69,6 +69,9 @@ public sealed partial class UISystem : IEngineSystem
     /// <summary>How labels measure their lines for <see cref="Text.wrap"/>; the host sets its font's measure (default an estimate).</summary>
     public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
 
+    /// <summary>Puts the texts the game writes into the player's language as labels show them; null shows them as written.</summary>
+    public ITextTranslator? Translator { get; set; }
+
     /// <inheritdoc />
     public void Step(float deltaTime)
     {

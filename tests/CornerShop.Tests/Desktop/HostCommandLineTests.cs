@@ -89,7 +89,7 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--frames 10", "--frames only applies together with --screenshot.")]
     [InlineData("--screenshot shot.jpg", "--screenshot writes PNG files; the name must end in .png, got 'shot.jpg'.")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window; it cannot be combined with --headless.")]
-    [InlineData("--open shelf", "--open must be one of upgrades, missions, settings, customize, got 'shelf'.")]
+    [InlineData("--open shelf", "--open must be one of upgrades, missions, settings, customize, stats, got 'shelf'.")]
     [InlineData("--nonsense", "Unrecognized command or argument '--nonsense'.")]
     // An option without its value: at the end of the line, or followed by the next option.
     [InlineData("--headless --seconds", "Required argument missing for option: '--seconds'.")]

@@ -31,11 +31,9 @@ public sealed class HostWindowTests : IDisposable
 
         // Where things should be drawn comes from the same scene seen through the same camera, headless; the
         // shopkeeper stands where it started, and the camera with it.
-        using var world = new TestWorld();
-        world.Settings.SetInt(AgeGate.UserAgeKey, 30);
-        var shop = ShopScene.Build(world.Engine);
-        world.Step(PastLoading, 1f / 60);
         var screen = new Vector2(image.Width, image.Height);
+        using var world = new TestWorld();
+        var shop = HeadlessShop(world, screen);
         Vector2 At(Vector3 world) => shop.Camera.Camera.WorldToScreenPoint(world, screen).AsVector2();
 
         var keeper = shop.Shopkeeper.Object.Transform.Position;
@@ -47,13 +45,10 @@ public sealed class HostWindowTests : IDisposable
         AssertHue(ShopLayout.TileLight, image, At(new Vector3(3.5f, 0, 0.5f)), "a light floor tile");
         AssertHue(ShopLayout.TileDark, image, At(new Vector3(3.5f, 0, 1.5f)), "a dark floor tile");
 
-        // The HUD, in reference pixels of the 1920x1080 canvas scaled to the window.
-        var scale = image.Width / 1920f;
-        // Left of the coin's middle, off its bright highlight, on the gold.
-        var coin = (ScreenLayout.CounterPosition + new Vector2(8 + (ScreenLayout.CounterSize.Y - 12) * 0.24f, ScreenLayout.CounterSize.Y / 2)) * scale;
-        AssertHue(Color.FromHex("F2B632"), image, coin, "the coin beside the balance");
-        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
-        AssertHue(ScreenLayout.HudButtonColor, image, upgrades, "the upgrades button");
+        // The HUD where the same scene lays it out: left of the coin's middle, off its bright highlight, on the gold.
+        var coin = shop.Hud.Balance.SceneObject.Transform.Parent!.Find("Balance Icon")!.SceneObject.GetComponent<CornerShop.Platform.UI.Image>()!.ScreenRect;
+        AssertHue(Color.FromHex("F2B632"), image, new Vector2(coin.X + coin.Width * 0.24f, coin.Y + coin.Height / 2), "the coin beside the balance");
+        AssertHue(ScreenLayout.HudButtonColor, image, shop.Hud.UpgradesButton.ScreenRect.Center, "the upgrades button");
 
         var log = File.ReadAllText(Path.Combine(folder, FileLogSink.FolderName, FileLogSink.FileName));
         Assert.Contains($"Window closed after {PastLoading} frames", log);
@@ -73,13 +68,26 @@ public sealed class HostWindowTests : IDisposable
         var speedBuy = ScreenLayout.UpgradeRowPosition(0) + new Vector2(ScreenLayout.UpgradeRowSize.X - ScreenLayout.UpgradeRowInset - 20, ScreenLayout.UpgradeRowSize.Y / 2 + 30);
         AssertHue(ScreenLayout.BuyColor, image, (boxTopLeft + speedBuy) * scale, "the speed row's buy button");
         // The HUD's upgrades button shows through the dimmed backdrop, darker than when nothing is open.
-        var upgrades = new Vector2(1920 + ScreenLayout.HudButtonsTopRight.X - ScreenLayout.HudButtonSize.X / 2, ScreenLayout.HudButtonsTopRight.Y + ScreenLayout.HudButtonSize.Y / 2) * scale;
+        using var world = new TestWorld();
+        var upgrades = HeadlessShop(world, new Vector2(image.Width, image.Height)).Hud.UpgradesButton.ScreenRect.Center;
         var (r, g, b, _) = ScreenLayout.HudButtonColor.ToBytes();
         var dimmed = image[(int)upgrades.X, (int)upgrades.Y];
         Assert.True(dimmed.R + dimmed.G + dimmed.B < (r + g + b) * 0.8f, $"The HUD behind the panel is not dimmed: {dimmed}.");
     }
 
     private static readonly int PastLoading = (int)Math.Ceiling((DefaultLoadingScreen.ShowSeconds + 1) * 60);
+
+    /// <summary>The scene the window showed, headless on a screen of its size with its font, as far as the screenshot.</summary>
+    private static ShopScene HeadlessShop(TestWorld world, Vector2 screen)
+    {
+        world.Settings.SetInt(AgeGate.UserAgeKey, 30);
+        var shop = ShopScene.Build(world.Engine);
+        var ui = world.Engine.UI;
+        ui.ScreenSize = screen;
+        ui.TextMeasure = RealFont.Measure;
+        world.Step(PastLoading, 1f / 60);
+        return shop;
+    }
 
     /// <summary>
     /// Runs the host for a screenshot past the loading screen, as a player who answered the age question before

@@ -113,7 +113,8 @@ internal static class ShopFloorFixture
 
     /// <summary>
     /// The shopkeeper tagged "Player" standing at <paramref name="feet"/>: an upright capsule on a dynamic body with
-    /// frozen rotation, an animation controller, a virtual joystick, and stack points in two columns on its front.
+    /// frozen rotation, an animation controller, a virtual joystick, and stack points in two columns on its front,
+    /// plus a column of ten for each of <paramref name="moreTypes"/>.
     /// </summary>
     public static PlayerController Shopkeeper(
         this TestWorld w,
@@ -122,7 +123,8 @@ internal static class ShopFloorFixture
         int condomPoints = 10,
         int pillPoints = 10,
         int maxStack = 10,
-        Template? rewardText = null)
+        Template? rewardText = null,
+        IReadOnlyList<string>? moreTypes = null)
     {
         var stick = w.Scene.CreateObject("Joystick").AddComponent<VirtualJoystick>();
         var keeper = w.Scene.CreateObject("Shopkeeper");
@@ -140,6 +142,7 @@ internal static class ShopFloorFixture
             energyPillStackPoints = StackColumn(keeper, "Pill Point", 0.15f, pillPoints),
             maxStackSize = maxStack,
             DustbinfloatingTextPrefab = rewardText,
+            moreStackPoints = (moreTypes ?? []).Select((type, i) => new StackSystem { objectType = type, stackPoints = StackColumn(keeper, type + " Point", 0.45f + 0.3f * i, 10) }).ToList(),
         });
     }
 

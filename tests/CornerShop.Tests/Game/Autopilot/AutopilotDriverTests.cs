@@ -156,6 +156,41 @@ public sealed class AutopilotDriverTests : IDisposable
         AssertStandsAt(shop.Shelves.Named("Condom Stock Shelf").KeeperPoint);
     }
 
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(0.7f, true)]
+    [InlineData(0.7f, false)]
+    public void HelperAhead_TurnsTheStickAway_WhileAHiddenOneIsNotThere(float along, bool hired)
+    {
+        // The helper stands still on the first straight leg of the way to the stock shelf; the shopkeeper
+        // bumping into it would shove it off its place.
+        var target = shop.Shelves.Named("Condom Stock Shelf").KeeperPoint.Position;
+        var corners = new List<Vector3>();
+        shop.Surface.FindPath(shop.Shopkeeper.Object.Transform.Position, target, corners);
+        var helper = shop.Helper.Object;
+        shop.Helper.Driver.Enabled = false;
+        helper.Transform.Position = Vector3.Lerp(corners[0], corners[1], along);
+        helper.SetActive(hired);
+        var straight = Vector2.Normalize(Flat(corners[1] - corners[0]));
+
+        var widest = 0f;
+        var touched = false;
+        RunUntil(() =>
+        {
+            // Only until they first come near touching: once bumped, any way out of the bump turns the stick.
+            touched |= Vector2.Distance(Flat(shop.Shopkeeper.Object.Transform.Position), Flat(helper.Transform.Position)) < 2 * CharacterLooks.ShopkeeperRadius + 0.1f;
+            if (!touched && shop.Autopilot.Axes != Vector2.Zero)
+                widest = MathF.Max(widest, MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(shop.Autopilot.Axes), straight), -1, 1)));
+            return Vector2.Dot(Flat(shop.Shopkeeper.Object.Transform.Position - helper.Transform.Position), straight) > 0.5f;
+        }, limit: 15);
+
+        var degrees = widest * 180 / MathF.PI;
+        if (hired)
+            Assert.True(degrees > 20, $"It turned at most {degrees} degrees off its way.");
+        else
+            Assert.True(degrees < 5, $"It turned {degrees} degrees for a helper not hired.");
+    }
+
     [Fact]
     public void PushedAwayWhileWorking_WalksBack()
     {

@@ -117,7 +117,8 @@ public sealed class ShopGrowthSceneTests
             world.Step();
 
         Assert.True(shop.SecondTill.Spot.IsBought, "The autopilot did not buy the second till.");
-        Assert.All(shop.Shelves.UnlockSpots, spot => Assert.True(spot.IsUnlocked));
+        // The shelves of the shop itself; those in the room beside it come after the room's big price.
+        Assert.All(shop.Shelves.UnlockSpots.Where(s => !shop.Shelves.Named(s.shelfName).Plan.InExpansion), spot => Assert.True(spot.IsUnlocked));
         Assert.True(shop.Upgrades.Restock.level > 0 && shop.Upgrades.Advertising.level > 0, $"Restock {shop.Upgrades.Restock.level}, advertising {shop.Upgrades.Advertising.level}.");
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
@@ -129,13 +130,15 @@ public sealed class ShopGrowthSceneTests
         world.Settings.SetInt("CarryingLevel", 2);
         var shop = Shop(world);
 
-        var track = shop.Upgrades.AddTrackRow(world.Engine, UpgradesArea.FirstFreeRow, "upgrades.capacity", ScreenLayout.CapacityColor, new UpgradeTrack { id = "Carrying", maxLevel = 5, startPrice = 100, priceFactor = 2 });
+        // The helper's rows come first; this one takes the row after them.
+        var free = HelperArea.CapacityRow + 1;
+        var track = shop.Upgrades.AddTrackRow(world.Engine, free, "upgrades.capacity", ScreenLayout.CapacityColor, new UpgradeTrack { id = "Carrying", maxLevel = 5, startPrice = 100, priceFactor = 2 });
         world.Step();
 
         Assert.Equal(2, track.level);
         Assert.Equal("400", track.costText!.text);
-        Assert.Equal([shop.Upgrades.Restock, shop.Upgrades.Advertising, track], shop.Upgrades.Tracks);
+        Assert.Equal([shop.Upgrades.Restock, shop.Upgrades.Advertising, shop.Helper.Speed, shop.Helper.Capacity, track], shop.Upgrades.Tracks);
         var row = shop.Upgrades.Screen.GetComponentsInChildren<CornerShop.Platform.UI.Panel>(includeInactive: true).Single(p => p.Name == "Carrying Row");
-        Assert.Equal(ScreenLayout.UpgradeRowPosition(UpgradesArea.FirstFreeRow), row.anchoredPosition);
+        Assert.Equal(ScreenLayout.UpgradeRowPosition(free), row.anchoredPosition);
     }
 }

@@ -240,7 +240,8 @@ public sealed class ShopProgressSceneTests : IDisposable
     [Fact]
     public void WalkableSurface_KeepsTheLockedShelvesFootprintsFree()
     {
-        foreach (var spot in shop.Shelves.UnlockSpots)
+        // The spots in the room beside the shop are off the surface until the room is bought (see the expansion's tests).
+        foreach (var spot in shop.Shelves.UnlockSpots.Where(s => !shop.Shelves.Named(s.shelfName).Plan.InExpansion))
         {
             var shelf = shop.Shelves.Named(spot.shelfName);
             Assert.False(shop.Surface.IsWalkable(shelf.Plan.Position), $"{spot.shelfName} stands on walkable floor.");

@@ -28,13 +28,13 @@ public sealed class ShopProgressStartTests
             var shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
             world.Step();
 
-            // 18 for an energy pill, 5x at the top of the earning track, two tills (the second one the shop sells
-            // counts from the start) each billing a customer every 3 seconds.
-            double most = ShopEconomy.EnergyPillPrice * ShopEconomy.MaxEarning * 2 * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
+            // 40 for a protein bar (the room beside the shop sells them), 5x at the top of the earning track, two
+            // tills (the second one the shop sells counts from the start) each billing a customer every 3 seconds.
+            double most = ShopEconomy.ProteinBarPrice * ShopEconomy.MaxEarning * 2 * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
             Assert.Equal(most, shop.Hud.Income.MaxIncomePerMinute);
             Assert.True(world.Recorder.Contains(LogLevel.Warning, $"The stored IncomePerMinute \"1e300\" is more than the shop can earn in a minute; {most} is used"));
             Assert.True(shop.Offline.Screen.ActiveSelf);
-            Assert.Equal(" 10.8K ", shop.Offline.Panel.rewardText!.text);
+            Assert.Equal(" 24K ", shop.Offline.Panel.rewardText!.text);
         });
     }
 
@@ -44,7 +44,8 @@ public sealed class ShopProgressStartTests
         using var world = new TestWorld();
         var definitions = MissionCatalogue.CreateShipped();
         int unlock = definitions.FindIndex(m => m.missionID == MissionEvents.ShelvesUnlockedId);
-        foreach (var name in ShopEconomy.ShelfUnlockPrices.Keys)
+        // Every shelf, and the room beside the shop that the last ones stand in.
+        foreach (var name in ShopEconomy.ShelfUnlockPrices.Keys.Append(ShelfLayout.Expansion))
             world.Settings.SetInt(name + ShelfUnlockSpot.UnlockedKeySuffix, 1);
         world.Settings.SetString(MissionManager.ActiveMissionsKey,
             $"{{\"next\":{unlock + 1},\"missions\":[{{\"definition\":{unlock},\"id\":\"{MissionEvents.ShelvesUnlockedId}\",\"progress\":0,\"completed\":false,\"revealed\":true}}]}}");

@@ -88,6 +88,11 @@ public sealed class ShopSceneTests : IDisposable
         var pill = shop.Goods.EnergyPill.GetComponent<MeshRenderer>()!;
         Assert.NotEqual(condom.shape, pill.shape);
         Assert.NotEqual(condom.material.color, pill.material.color);
+        // The expansion's bar is a box like the carton, but longer and flatter, and of its own colour.
+        var bar = shop.Goods.ProteinBar.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShelfLayout.ProteinBar, shop.Goods.ProteinBar.Name);
+        Assert.NotEqual(condom.size, bar.size);
+        Assert.DoesNotContain(bar.material.color, new[] { condom.material.color, pill.material.color });
 
         Assert.True(shop.Customers.Templates.Count >= 3);
         Assert.Equal(shop.Customers.Templates.Count, shop.Customers.Templates.Select(t => t.Root.Transform.Find(ShopScene.BodyPart)!.SceneObject.GetComponent<MeshRenderer>()!.material.color).Distinct().Count());
@@ -98,15 +103,15 @@ public sealed class ShopSceneTests : IDisposable
             Assert.True(root.GetComponent<Rigidbody>()!.isKinematic);
             Assert.True(root.GetComponent<Collider>()!.isTrigger);
             Assert.Equal(CharacterLooks.CustomerSpeed, root.GetComponent<NavigationAgent>()!.speed);
-            Assert.NotNull(root.Transform.Find(ShelfLayout.Condom));
-            Assert.NotNull(root.Transform.Find(ShelfLayout.EnergyPill));
+            Assert.All(ShelfLayout.GoodsTypes, type => Assert.NotNull(root.Transform.Find(type)));
         }
     }
 
     public static TheoryData<string> PlacesToReach()
     {
         var data = new TheoryData<string>();
-        foreach (var plan in ShelfLayout.Shelves.Where(p => p.Unlocked))
+        // The room beside the shop is reached only once it is bought (see the expansion's tests).
+        foreach (var plan in ShelfLayout.Shelves.Where(p => p.Unlocked && !p.InExpansion))
         {
             data.Add(plan.Name + "/Keeper Point");
             if (!plan.IsStock)
@@ -171,7 +176,7 @@ public sealed class ShopSceneTests : IDisposable
             }
 
             Assert.False(InsideVolume(shop.Dustbin.Volume, shelf.KeeperPoint.Position));
-            Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked);
+            Assert.True(shop.Surface.IsWalkable(shelf.WaitPoint.Position) || !shelf.Plan.Unlocked || shelf.Plan.InExpansion);
         }
 
         Assert.True(InsideVolume(shop.Dustbin.Volume, shop.Dustbin.KeeperPoint.Position));

@@ -33,6 +33,7 @@ public sealed class ShopScreensTests : IDisposable
         { "Missions Button", "Missions Screen" },
         { "Settings Button", "Settings Screen" },
         { "Customize Button", "Customize Screen" },
+        { "Stats Button", "Stats Screen" },
     };
 
     [Theory]
@@ -158,6 +159,18 @@ public sealed class ShopScreensTests : IDisposable
         var keys = full.Scene.FindObjectsOfType<LocalizedText>(includeInactive: true).Select(t => t.key).Distinct().ToList();
         Assert.Contains("hint.move", keys);
         Assert.DoesNotContain(keys, k => !texts.TryGetText(k, out _));
+
+        // The texts the game writes itself, in its own words, show in the language too.
+        string[] written =
+        [
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, new CornerShop.Game.Progression.IncomeLabel().format, "1.2K"),
+            "Claim", "4.20 Speed", "10 Capacity", "x1.00 Income", "10 Gems", "3 Gems", "Shirt", "Hair", "10x for 10", "5x for 5", "You've been away for: 4h 31m, but your factories only operated for 2h",
+            CornerShop.Game.FrontEnd.SettingPanel.DefaultSubject, "What happened?", "Age",
+            .. CornerShop.Game.Progression.MissionCatalogue.CreateShipped().SelectMany(m => new[] { m.missionName, m.description }),
+        ];
+        var untranslated = written.Where(w => code != "en" && texts.Translate(w) == w).ToList();
+        Assert.True(untranslated.Count == 0, $"Still in English in {code}: {string.Join(", ", untranslated)}");
+        Assert.All(written.Where(_ => code == "en"), w => Assert.Equal(w, texts.Translate(w)));
     }
 
     [Fact]

@@ -166,6 +166,24 @@ public class PlayerCarryingTests
     }
 
     [Fact]
+    public void ALaterType_GivenItsOwnStackPoints_IsServed_AtItsStackHeight_AndCannotReplaceAFirstOne()
+    {
+        using var world = World();
+        world.Shelf("Condom Stock", Condom, slots: 2, pickable: true, at: CondomStockAt, storedCount: 2);
+        world.Shelf("Soap Stock", "Soap", slots: 3, pickable: true, at: PillStockAt, storedCount: 3);
+        var keeper = world.Shopkeeper(CondomStockAt, moreTypes: ["Soap", Condom]);
+        world.StepSeconds(2);
+
+        WalkTo(world, keeper, PillStockAt);
+        world.StepSeconds(1);
+
+        Assert.Equal(new[] { Condom, Condom, "Soap", "Soap", "Soap" }, keeper.stackedObjects.Select(o => o.Name));
+        Assert.Same(keeper.moreStackPoints[0].stackPoints[2], keeper.stackedObjects[2].Transform.Parent);
+        Assert.Same(keeper.condomStackPoints[1], keeper.stackedObjects[1].Transform.Parent);
+        Assert.Empty(world.Recorder.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void AnotherTypeOnTop_BlocksEveryDrop()
     {
         using var world = World();

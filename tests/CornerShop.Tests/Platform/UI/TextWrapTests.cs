@@ -78,10 +78,11 @@ public class TextWrapTests
     }
 
     [Fact]
-    public void Label_WithoutWrap_BreaksOnlyAtLineBreaks()
+    public void Label_WithoutWrapOrFit_BreaksOnlyAtLineBreaks()
     {
         using var scene = new UIScene();
         var label = scene.Add<Text>("Title");
+        label.fit = false;
         label.text = "A very long title that runs past its label\nSecond";
         label.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(50f, 50f));
 
