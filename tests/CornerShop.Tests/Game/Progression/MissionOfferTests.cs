@@ -76,7 +76,7 @@ public sealed class MissionOfferTests
 
             Assert.Equal(new[] { "m3", "m1", "m2" }, missions.Active.Select(m => m.data.missionID));
             Assert.Equal(new[] { (10, 100, 1), (15, 150, 2), (15, 150, 2) }, Offers(missions));
-            Assert.True(missions.Cards[1].rewardText!.text.EndsWith("150", StringComparison.Ordinal));
+            Assert.EndsWith("150", missions.Cards[1].rewardText!.text, StringComparison.Ordinal);
             Assert.Equal("0/15", missions.Cards[1].progressText!.text);
         }
 
