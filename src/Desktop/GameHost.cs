@@ -78,6 +78,7 @@ public sealed class GameHost
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetTargetFPS(options.TargetFps);
         ScreenMapping.TakeOverMouseScaling();
+        MouseButtonCounter.TryInstall(log);
 
         var ui = engine.UI;
         ui.TextMeasure = new FontTextMeasure();

@@ -20,6 +20,7 @@ public sealed class InputBridge
 
     private const int Gamepad = 0;
 
+
     private readonly StringBuilder typed = new();
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
@@ -65,16 +66,10 @@ public sealed class InputBridge
         if (wheel != 0 && float.IsFinite(wheel))
             ui.Scroll(pointer, wheel);
 
-        if (!pointerDown && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pointerDown = true;
-            ui.PointerDown(pointer);
-        }
-        else if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            pointerDown = false;
-            ui.PointerUp(pointer);
-        }
+        var (presses, releases) = MouseButtonCounter.IsCounting
+            ? MouseButtonCounter.Take()
+            : (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0);
+        pointerDown = ui.PointerButton(pointer, pointerDown, Raylib.IsMouseButtonDown(MouseButton.Left), presses, releases);
     }
 
     private static Vector2 KeyAxes()

@@ -18,12 +18,25 @@ public sealed class Renderer : IDisposable
 {
     private static readonly RlColor NoCameraBackground = new(24, 26, 32, 255);
 
+    // Enough sides for a round patch at the camera's distance; the soft rim hides the corners.
+    private const int ShadowSides = 16;
+
+    // Share of the patch's radius that is fully dark; the rest fades out.
+    private const float ShadowCore = 0.65f;
+
+    // Over the floor tiles and the worn unlock patches, under the shoes.
+    private const float ShadowLift = 0.012f;
+
     private readonly ShapeLibrary shapes = new();
     // Solids come out of the batch in raylib's axes: the scene's X mirrored.
     private readonly SolidBatch batch = new(Matrix4x4.CreateScale(-1, 1, 1));
     private readonly UiRenderer ui;
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
+
+    // One picture per camera view, remade only when the view's size changes.
+    private readonly Dictionary<CameraView, RenderTexture2D> pictures = new();
+    private readonly List<CameraView> goneViews = new();
 
     private readonly ISettingsStore settings;
     private readonly bool multisampled;
@@ -43,12 +56,13 @@ public sealed class Renderer : IDisposable
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
         TextPainter.LoadFont(log);
-        ui = new UiRenderer(log);
+        ui = new UiRenderer(log) { CameraPictures = PictureOf };
     }
 
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
     public void Draw(Engine engine, Vector2 screenSize)
     {
+        shapes.BeginFrame();
         var camera = Camera.Main(engine.Scene);
         Raylib.ClearBackground(camera?.backgroundColor.ToRaylib() ?? NoCameraBackground);
         if (camera is not null)
@@ -69,6 +83,7 @@ public sealed class Renderer : IDisposable
             DrawWorldLabels(engine.UI, camera, view, screenSize);
         }
 
+        RenderCameraViews(engine.Scene);
         ui.Draw(engine.UI);
     }
 
@@ -86,10 +101,65 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         smoothing.Dispose();
+        foreach (var picture in pictures.Values)
+            Raylib.UnloadRenderTexture(picture);
+        pictures.Clear();
         ui.Dispose();
         TextPainter.UnloadFont();
         shapes.Dispose();
     }
+
+    /// <summary>
+    /// Renders every shown camera view's camera into its own picture, sized to the view's rectangle, before the UI
+    /// draws the pictures in their places. A view that went away gives its picture back.
+    /// </summary>
+    private void RenderCameraViews(SceneGraph.Scene scene)
+    {
+        var views = scene.ActiveComponentsOfType<CameraView>();
+        if (views.Count == 0 && pictures.Count == 0)
+            return;
+        goneViews.Clear();
+        foreach (var (shown, _) in pictures)
+        {
+            if (!shown.IsShown || shown.camera is not { IsActiveAndEnabled: true })
+                goneViews.Add(shown);
+        }
+
+        foreach (var gone in goneViews)
+        {
+            Raylib.UnloadRenderTexture(pictures[gone]);
+            pictures.Remove(gone);
+        }
+
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!view.IsShown || view.camera is not { IsActiveAndEnabled: true } camera)
+                continue;
+            var r = view.ScreenRect;
+            var (width, height) = ((int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+            if (width < 2 || height < 2)
+                continue;
+            if (pictures.TryGetValue(view, out var picture) && (picture.Texture.Width != width || picture.Texture.Height != height))
+            {
+                Raylib.UnloadRenderTexture(picture);
+                pictures.Remove(view);
+            }
+
+            if (!pictures.TryGetValue(view, out picture))
+            {
+                picture = Raylib.LoadRenderTexture(width, height);
+                pictures[view] = picture;
+            }
+
+            Raylib.BeginTextureMode(picture);
+            Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+            DrawSolids(scene, new ViewProjection(camera, new Vector2(width, height)));
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private RenderTexture2D? PictureOf(CameraView view) => pictures.TryGetValue(view, out var picture) ? picture : null;
 
     private void DrawSolids(SceneGraph.Scene scene, ViewProjection view)
     {
@@ -99,7 +169,6 @@ public sealed class Renderer : IDisposable
         // The batches keep every triangle facing outward (mirrored solids too) and give planes two faces, so
         // back faces are never needed: culling them halves what the rasteriser fills.
         Rlgl.EnableBackfaceCulling();
-        shapes.BeginFrame();
         seeThrough.Clear();
         batch.Clear();
         // Index loops over the scene's kept lists: drawing a frame walks nothing and allocates nothing.
@@ -121,6 +190,7 @@ public sealed class Renderer : IDisposable
 
         shapes.Draw(batch);
         batch.Clear();
+        DrawShadows(scene);
         if (seeThrough.Count > 0)
         {
             // Far to near in one batch: the triangles blend in the order they were added.
@@ -146,6 +216,76 @@ public sealed class Renderer : IDisposable
         batch.Clear();
         batch.Add(shape, unitToWorld, size, color);
     }
+
+    /// <summary>
+    /// Every blob shadow in one batch of fans over the opaque solids: they only darken, so they write no depth and
+    /// a later see-through pane still shows them; anything solid in front hides them as usual.
+    /// </summary>
+    private static void DrawShadows(SceneGraph.Scene scene)
+    {
+        var shadows = scene.ActiveComponentsOfType<BlobShadow>();
+        if (shadows.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        // Flat patches on the floor: nothing sees their underside, and their corners come in either order.
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < shadows.Count; i++)
+            DrawShadow(shadows[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawShadow(BlobShadow shadow)
+    {
+        var alpha = (byte)(Math.Clamp(shadow.opacity, 0f, 1f) * 255);
+        if (alpha == 0 || !(shadow.size.X > 0) || !(shadow.size.Y > 0))
+            return;
+        var transform = shadow.Transform;
+        var centre = Vector3.Transform(shadow.offset, transform.LocalToWorld);
+        centre.Y = shadow.floorHeight + ShadowLift;
+        // Only the heading turns the patch: a body leaning or a box tipped over still lies flat on the floor.
+        var forward = transform.Forward;
+        var heading = new Vector2(forward.X, forward.Z);
+        heading = heading.LengthSquared() > 1e-8f ? Vector2.Normalize(heading) : Vector2.UnitY;
+        var right = new Vector3(heading.Y, 0, -heading.X) * (shadow.size.X / 2);
+        var ahead = new Vector3(heading.X, 0, heading.Y) * (shadow.size.Y / 2);
+        var middle = SceneSpace.ToRaylib(centre);
+
+        // A full-strength core and a rim fading to nothing: a soft edge reads as a shadow, a hard one as a painted
+        // spot, and a fade from the very centre would leave almost nothing outside the body standing on it.
+        Rlgl.CheckRenderBatchLimit(9 * ShadowSides);
+        Rlgl.Begin(DrawMode.Triangles);
+        var previousCore = SceneSpace.ToRaylib(centre + right * ShadowCore);
+        var previousRim = SceneSpace.ToRaylib(centre + right);
+        for (var k = 1; k <= ShadowSides; k++)
+        {
+            var angle = k * MathF.Tau / ShadowSides;
+            var along = right * MathF.Cos(angle) + ahead * MathF.Sin(angle);
+            var core = SceneSpace.ToRaylib(centre + along * ShadowCore);
+            var rim = SceneSpace.ToRaylib(centre + along);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(middle);
+            Vertex(previousCore);
+            Vertex(core);
+            Vertex(previousCore);
+            Vertex(core);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Vertex(rim);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(previousCore);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Vertex(rim);
+            Vertex(previousRim);
+            previousCore = core;
+            previousRim = rim;
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private void DrawWorldLabels(UISystem uiSystem, Camera camera, ViewProjection view, Vector2 screenSize)
     {

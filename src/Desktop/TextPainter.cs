@@ -105,11 +105,19 @@ public static class TextPainter
     /// <summary>Draws a line with a soft dark shadow under it, for text over the 3D scene.</summary>
     public static void DrawLineWithShadow(string line, Vector2 position, float drawnSize, RlColor color)
     {
-        var offset = Math.Max(1f, MathF.Round(drawnSize / 12));
-        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
-        DrawLine(line, position + new Vector2(offset, offset), drawnSize, shadow);
+        // A dark rim all round and a drop under it: a pale gold amount must read on the beige floor and on a green
+        // plant alike, and while it fades out the rim fades with it rather than lingering as a dark smudge.
+        var rim = Math.Max(1f, MathF.Round(drawnSize / 16));
+        var drop = Math.Max(1f, MathF.Round(drawnSize / 10));
+        var edge = new RlColor((byte)40, (byte)24, (byte)8, (byte)Math.Min(255f, color.A * 1.1f));
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.5f));
+        DrawLine(line, position + new Vector2(drop, drop), drawnSize, shadow);
+        for (var i = 0; i < RimOffsets.Length; i++)
+            DrawLine(line, position + RimOffsets[i] * rim, drawnSize, edge);
         DrawLine(line, position, drawnSize, color);
     }
+
+    private static readonly Vector2[] RimOffsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
 
     public static string[] Lines(string? text) => string.IsNullOrEmpty(text) ? [] : text.Replace("\r\n", "\n").Split('\n');
 

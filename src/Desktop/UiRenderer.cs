@@ -32,6 +32,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Needs the open window; sprite textures are made at their first draw.</summary>
     public UiRenderer(Log log) => textures = new SpriteTextures(log);
 
+    /// <summary>The pictures of this frame's camera views, rendered before the UI is drawn; see <see cref="CameraView"/>.</summary>
+    public Func<CameraView, RenderTexture2D?>? CameraPictures { get; set; }
+
     public void Dispose() => textures.Dispose();
 
     public void Draw(UISystem ui)
@@ -61,6 +64,9 @@ public sealed class UiRenderer : IDisposable
                     break;
                 case UiImage image:
                     DrawImage(image, image.DrawColor.ToRaylib());
+                    break;
+                case CameraView view:
+                    DrawCameraView(view);
                     break;
                 case Text text:
                     DrawText(text.Lines, text.ScreenRect, text.ScreenFontSize, text.alignment, text.color.ToRaylib());
@@ -157,6 +163,16 @@ public sealed class UiRenderer : IDisposable
         var part = image.FilledSpriteFraction;
         var source = new Rectangle(part.X * texture.Width, part.Y * texture.Height, part.Width * texture.Width, part.Height * texture.Height);
         Raylib.DrawTexturePro(texture, source, ToRectangle(filled), Vector2.Zero, 0, color);
+    }
+
+    private void DrawCameraView(CameraView view)
+    {
+        if (CameraPictures?.Invoke(view) is not { } picture)
+            return;
+        var r = view.ScreenRect;
+        // Render textures are stored bottom-up: a negative source height turns the picture the right way up.
+        var source = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, source, ToRectangle(r), Vector2.Zero, 0, RlColor.White);
     }
 
     private void DrawButton(Button button, float scale)

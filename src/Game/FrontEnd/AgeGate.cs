@@ -16,6 +16,7 @@ public sealed class AgeGate : Component
     public const int MaximumAge = 100;
     public const string NotEligibleText = "You are not eligible";
     public const string InvalidNumberText = "Please enter a valid number";
+    public const string DigitsOnlyText = "Digits only, at most {0}";
 
     public SceneObject? ageScreenPanel;
 
@@ -33,6 +34,15 @@ public sealed class AgeGate : Component
         // scene from confirming the same age twice per press.
         continueButton?.onClick.RemoveListener(OnClickContinue);
         continueButton?.onClick.AddListener(OnClickContinue);
+        if (ageInputField is not null)
+        {
+            // Enter is the quickest way through: it answers as Continue does, while Continue can still be pressed.
+            ageInputField.onSubmit.AddListener(_ => SubmitTyped(), this);
+            // An old warning is about the old text: once the player retypes it no longer applies.
+            ageInputField.onValueChanged.AddListener(_ => ClearWarning(), this);
+            // A letter or a digit too many would otherwise vanish without a word.
+            ageInputField.onRefused.AddListener(_ => SetWarning(DigitsOnly()), this);
+        }
     }
 
     protected override void OnFirstActive()
@@ -112,6 +122,24 @@ public sealed class AgeGate : Component
             return false;
         age = (int)value;
         return true;
+    }
+
+    private void SubmitTyped()
+    {
+        if (continueButton is null || continueButton.interactable)
+            OnClickContinue();
+    }
+
+    private void ClearWarning()
+    {
+        if (ageInputField is { interactable: true })
+            SetWarning("");
+    }
+
+    private string DigitsOnly()
+    {
+        var limit = ageInputField is { characterLimit: > 0 } field ? field.characterLimit : 3;
+        return PlayerText.Format(Engine, "age.digits_only", DigitsOnlyText, limit);
     }
 
     private static bool IsEligible(int age) => age is >= MinimumAge and <= MaximumAge;

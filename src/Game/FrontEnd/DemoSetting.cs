@@ -1,10 +1,14 @@
 using CornerShop.Platform.Scene;
+using CornerShop.Platform.UI;
 
 namespace CornerShop.Game.FrontEnd;
 
 /// <summary>The settings screen's two web links: the privacy policy and the studio's profile page.</summary>
 public sealed class DemoSetting : Component
 {
+    /// <summary>Where the screen says whether a link went to a browser; optional.</summary>
+    public Text? statusText;
+
     protected override void OnFirstActive()
     {
         Check(SupportLinks.PrivacyPolicyUrl, "privacy policy");
@@ -25,15 +29,19 @@ public sealed class DemoSetting : Component
 
     private void Open(string url, string what)
     {
-        if (!Check(url, what))
-            return;
-        try
+        var opened = false;
+        if (Check(url, what))
         {
-            Engine.UrlOpener.Open(url);
+            try
+            {
+                opened = Engine.UrlOpener.Open(url);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"The {what} page was not opened: {e.Message}");
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error($"The {what} page was not opened: {e.Message}");
-        }
+
+        LinkStatus.ShowLink(Engine, statusText, opened, url);
     }
 }

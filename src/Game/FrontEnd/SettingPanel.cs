@@ -32,6 +32,9 @@ public sealed class SettingPanel : Component
 
     public string buildID = "1.0.0";
 
+    /// <summary>Where the screen says whether the mail went to a mail program; optional.</summary>
+    public Text? statusText;
+
     private string deviceModel = "";
     private bool factsGathered;
 
@@ -67,18 +70,22 @@ public sealed class SettingPanel : Component
         if (SupportLinks.EmailProblem(email) is { } problem)
         {
             Log.Error($"Support mail not opened: the address '{SupportLinks.ForLog(email)}' cannot be used: {problem}.");
+            LinkStatus.ShowMail(Engine, statusText, false, SupportLinks.ForLog(email));
             return;
         }
 
         var url = "mailto:" + email + "?subject=" + MyEscapeURL(subject ?? "") + "&body=" + MyEscapeURL(body ?? "");
+        var opened = false;
         try
         {
-            Engine.UrlOpener.Open(url);
+            opened = Engine.UrlOpener.Open(url);
         }
         catch (Exception e)
         {
             Log.Error($"Support mail not opened: {e.Message}");
         }
+
+        LinkStatus.ShowMail(Engine, statusText, opened, email);
     }
 
     /// <summary>

@@ -40,8 +40,8 @@ public static class CharacterLooks
     /// <summary>Where the bottom of the carried stack sits, in front of the shopkeeper's chest.</summary>
     public static readonly Vector3 StackBase = new(0, 0.95f, 0.45f);
 
-    /// <summary>Where a customer holds what it bought: in front of its belly.</summary>
-    public static readonly Vector3 CustomerCarryPoint = new(0, 0.95f, 0.38f);
+    /// <summary>Where a customer holds what it bought: in its hands, where the carrying pose holds them forward.</summary>
+    public static readonly Vector3 CustomerCarryPoint = new(0, 1.22f, 0.52f);
 
     public static readonly Color ShopkeeperShirt = Color.FromHex("F2C94C");
     public static readonly Color ShopkeeperApron = Color.FromHex("2D9C8F");

@@ -98,9 +98,6 @@ public static class ShopLayout
 
     public const float CameraFieldOfView = 28f;
 
-    /// <summary>Where the customization preview stands in front of the camera (camera space: right, up, ahead), right of the screen's box.</summary>
-    public static readonly Vector3 PreviewOffset = new(3f, -1.8f, 14.5f);
-
     /// <summary>
     /// The walkable surface covers the room and the pavement. Its clearance keeps the widest walker (the
     /// shopkeeper's body) off walls and shelves.

@@ -19,6 +19,9 @@ public sealed class MissionUI : Component
 
     public Text? rewardText;
 
+    /// <summary>The gems the mission pays, beside the money.</summary>
+    public Text? rewardGemsText;
+
     public Button? completeNowButton;
 
     /// <summary>Shown only for a completed mission.</summary>

@@ -41,6 +41,11 @@ public sealed class UIManager : Component
     /// <summary>The 2x claim's price, on its button.</summary>
     public Text? claim2xPriceText;
 
+    /// <summary>What each claim of the reward choice pays, shown with the choice.</summary>
+    public MissionRewardLine? claim1xReward;
+
+    public MissionRewardLine? claim2xReward;
+
     /// <summary>Gems the 2x claim costs.</summary>
     public int doubleRewardGemPrice = 5;
 
@@ -140,6 +145,8 @@ public sealed class UIManager : Component
         }
 
         WriteGemPrice(claim2xPriceText, doubleRewardGemPrice);
+        claim1xReward?.Show(mission, 1f);
+        claim2xReward?.Show(mission, 2f);
         rewardChoicePanel.SetActive(true);
     }
 
@@ -174,6 +181,7 @@ public sealed class UIManager : Component
         card.UpdateProgress(mission.ProgressFraction);
         LabelWriter.WriteFraction(card.progressText, mission.currentProgress, mission.targetValue, culture);
         LabelWriter.WriteNumber(card.rewardText, "+$", mission.rewardMoney, "N0", "", culture);
+        LabelWriter.WriteNumber(card.rewardGemsText, "+", mission.rewardGems, "N0", "", culture);
         // The card's buttons act on the mission it shows; they are bound again only when that mission changes,
         // as every sale redraws the cards.
         var rebind = !boundOnCard.TryGetValue(card, out var bound) || bound != mission;

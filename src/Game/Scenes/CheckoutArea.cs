@@ -18,6 +18,7 @@ public sealed record CheckoutArea(SceneObject Counter, SceneObject LookPoint, IR
     internal static CheckoutArea Build(Scene scene)
     {
         var counter = Root(scene, "Counter", CounterPosition);
+        Shadow(counter, new Vector2(CounterSize.X + 0.6f, CounterSize.Z + 0.6f), 0.5f);
         Blocking(counter, "Counter Body", PrimitiveShape.Box, CounterSize - new Vector3(0, 0.05f, 0), new Vector3(0, (CounterSize.Y - 0.05f) / 2, 0), Paint("Counter Wood", CounterWood));
         Solid(counter, "Counter Top", PrimitiveShape.Box, new Vector3(CounterSize.X + 0.1f, 0.05f, CounterSize.Z + 0.1f), new Vector3(0, CounterSize.Y - 0.025f, 0), Paint("Counter Top", CounterTop));
 

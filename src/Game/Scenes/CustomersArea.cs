@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Game.Layout;
+using CornerShop.Game.Presentation;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Animation;
 using CornerShop.Platform.Navigation;
@@ -52,7 +53,8 @@ public sealed record CustomersArea(IReadOnlyList<Template> Templates)
             carry.Add(new StackSystem { objectType = type, stackPoints = [Point(customer, type + " Carry Point", CustomerCarryPoint)] });
         }
 
-        customer.AddComponent(new Customer { animator = animator, shelfObjects = wishes, stackSystems = carry, maxPickLimit = 1 });
+        var shopper = customer.AddComponent(new Customer { animator = animator, shelfObjects = wishes, stackSystems = carry, maxPickLimit = 1 });
+        customer.AddComponent(new HideWishOncePaid { customer = shopper });
         return template;
     }
 }

@@ -14,7 +14,7 @@ namespace CornerShop.Game.Scenes;
 
 /// <summary>
 /// The customization screen: categories and options on the left, and on the right a model of the character
-/// turning slowly in front of the camera, wearing what is chosen; the shopkeeper in the shop wears it too.
+/// turning slowly on a stage of its own, wearing what is chosen; the shopkeeper in the shop wears it too.
 /// </summary>
 /// <param name="Screen">The screen, hidden until its HUD button opens it.</param>
 /// <param name="Preview">The turning model the choices are shown on; shown while <paramref name="Screen"/> is.</param>
@@ -62,11 +62,35 @@ public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, 
         return customizeScreen;
     }
 
-    /// <summary>The preview, a person like the shopkeeper whose shirt and hair are options, riding along in front of the camera to the right; and the same options on the shopkeeper.</summary>
-    internal static CustomizationArea Build(Scene scene, SceneObject screen, CameraArea camera, ShopkeeperArea shopkeeper)
+    // The preview's stage lies far behind the shop, where the shop's camera never looks; its own camera stands at
+    // the model's eye level, as a mirror would, instead of looking down from the shop camera's height.
+    private static readonly Vector3 StagePosition = new(0, 0, 300);
+    private static readonly Vector3 StageCameraAt = new(0, 1.2f, -5f);
+    private static readonly Vector3 StageLookAt = new(0, 0.88f, 0);
+    private const float StageFieldOfView = 30f;
+    private static readonly Color StageBackground = Color.FromHex("F6E7CF");
+    private static readonly Color StageFloor = Color.FromHex("D9C3A0");
+    private static readonly Color StageWall = Color.FromHex("EAD6B8");
+
+    /// <summary>
+    /// The preview, a person like the shopkeeper whose shirt and hair are options, turning on a stage of its own that
+    /// the screen shows through its own camera; and the same options on the shopkeeper.
+    /// </summary>
+    internal static CustomizationArea Build(Scene scene, SceneObject screen, ShopkeeperArea shopkeeper)
     {
-        var preview = camera.Camera.SceneObject.CreateChild("Customization Preview");
-        preview.Transform.LocalPosition = ShopLayout.PreviewOffset;
+        var stage = Root(scene, "Customization Stage", StagePosition);
+        Solid(stage, "Stage Floor", PrimitiveShape.Cylinder, new Vector3(3.2f, 0.05f, 3.2f), new Vector3(0, -0.025f, 0), Paint("Stage Floor", StageFloor));
+        Solid(stage, "Stage Wall", PrimitiveShape.Box, new Vector3(8f, 5f, 0.1f), new Vector3(0, 2f, 2.2f), Paint("Stage Wall", StageWall));
+        var eye = stage.CreateChild("Stage Camera");
+        eye.Transform.LocalPosition = StageCameraAt;
+        eye.Transform.LocalRotation = Rotations.LookRotation(StageLookAt - StageCameraAt);
+        var stageCamera = eye.AddComponent(new Camera { fieldOfView = StageFieldOfView, nearClip = 0.3f, farClip = 12f, backgroundColor = StageBackground });
+        var view = screen.CreateChild("Preview View").AddComponent(new CameraView { camera = stageCamera });
+        view.Place(new Vector2(0, 0.5f), new Vector2(40 + ScreenLayout.CustomizeBox.X + 24, 0), new Vector2(ScreenLayout.CustomizeBox.X * 0.75f, ScreenLayout.CustomizeBox.Y));
+
+        var preview = stage.CreateChild("Customization Preview");
+        // Facing the stage's camera to begin with; the turntable takes it round from there.
+        preview.Transform.LocalRotation = Rotations.Euler(0, 180, 0);
         var animator = preview.AddComponent(new Animator());
         preview.AddComponent(new PoseRig { animator = animator, showcaseTrigger = CharacterCustomizationManager.PlayTrigger });
         preview.AddComponent(new Turntable());
@@ -74,7 +98,9 @@ public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, 
         var skin = Paint("Preview Skin", CharacterLooks.ShopkeeperSkin);
         var trousers = Paint("Preview Trousers", CharacterLooks.ShopkeeperTrousers);
         // The shirt and the hair come from the options: the body's own mesh is left clear.
-        Figures.Person(preview, Paint("Preview Body", Color.Clear), trousers, skin, Paint("Preview Hair", Color.Clear), hat: null);
+        // The sleeves take the chosen shirt's colour, so the arms (and the hands on them) belong to the body.
+        var sleeves = Paint("Preview Sleeves", CharacterLooks.ShirtOptions[0].Color);
+        Figures.Person(preview, Paint("Preview Body", Color.Clear), trousers, skin, Paint("Preview Hair", Color.Clear), hat: null, sleeves: sleeves);
         var body = preview.Transform.Find(ShopScene.BodyPart)!.SceneObject;
         var head = preview.Transform.Find(ShopScene.HeadPart)!.SceneObject;
 
@@ -102,8 +128,22 @@ public sealed record CustomizationArea(SceneObject Screen, SceneObject Preview, 
         var manager = preview.AddComponent(new CharacterCustomizationManager { categories = categories, animator = animator });
         manager.SetNames();
         manager.SetIcons();
-        preview.SetActive(false);
-        scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = screen, target = preview });
+        var sleeveColors = new List<WornOption>();
+        for (var i = 0; i < shirts.Count; i++)
+            sleeveColors.Add(new WornOption { category = "Shirt", option = shirts[i].id, paint = sleeves, color = CharacterLooks.ShirtOptions[i].Color });
+        preview.AddComponent(new WornLook { chosenOn = manager, options = sleeveColors });
+        stage.SetActive(false);
+        scene.CreateObject("Preview Shown With Its Screen").AddComponent(new ShowWhileShown { screen = screen, target = stage });
+        screen.AddComponent(new CustomizationMarks
+        {
+            screen = screen.GetComponent<UI_CusomizationManager>(),
+            categoryRow = screen.Transform.Find("Customize Screen Box")!.Find("Categories"),
+            optionColumn = screen.Transform.Find("Customize Screen Box")!.Find("Options"),
+            chosenCategoryColor = ScreenLayout.BuyColor,
+            otherCategoryColor = ScreenLayout.SpeedColor,
+            chosenOptionColor = ScreenLayout.CapacityColor,
+            otherOptionColor = ScreenLayout.CardColor,
+        });
         var look = DressShopkeeper(shopkeeper, manager, shirts, hairs);
         return new CustomizationArea(screen, preview, manager, look);
     }

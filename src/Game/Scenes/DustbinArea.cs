@@ -24,6 +24,7 @@ public sealed record DustbinArea(SceneObject Volume, Transform Lid, Transform Ke
         var dustbin = Root(scene, "Dustbin", DustbinPosition + new Vector3(0, DustbinHeight, 0));
         dustbin.Transform.Rotation = Rotations.Euler(0, 180, 0);
         dustbin.Tag = "Dustbin";
+        Shadow(dustbin, new Vector2(1f, 1f), 0.45f);
         dustbin.AddComponent(new BoxCollider { center = new Vector3(0, 1 - DustbinHeight, 0), size = DustbinTriggerSize, isTrigger = true });
         dustbin.AddComponent(new Animator());
         dustbin.AddComponent(new DustbinLidControl());

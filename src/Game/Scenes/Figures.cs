@@ -28,6 +28,8 @@ internal static class Figures
     {
         var template = new Template(objectType);
         DressGoods(template.Root, objectType, GoodsShades(objectType)[0]);
+        // Faint and small: on a shelf it lies hidden under the shelf's step; in a hand or in flight it marks the spot below.
+        Shadow(template.Root, new Vector2(0.35f, 0.35f), 0.35f);
         return template;
     }
 
@@ -83,10 +85,11 @@ internal static class Figures
     /// A person under <paramref name="root"/>: legs hinged at the hips, a body, arms hinged at the shoulders, a head with
     /// a face and hair or a hat. Only the hinged parts are objects of their own (the pose rig turns them); the solids
     /// on a part are drawn by that part's object at their offsets, since a customer arrives every few seconds and
-    /// every object is made anew for it.
+    /// every object is made anew for it. The arms take <paramref name="sleeves"/>, or the top's colour without it.
     /// </summary>
-    public static void Person(SceneObject root, Material top, Material trousers, Material skin, Material hair, Material? hat)
+    public static void Person(SceneObject root, Material top, Material trousers, Material skin, Material hair, Material? hat, Material? sleeves = null)
     {
+        Shadow(root, new Vector2(1.1f, 0.95f), 0.55f);
         var shoes = Paint("Shoes", Shoes);
         foreach (var (name, side) in new[] { (ShopScene.LeftLegPart, -1f), (ShopScene.RightLegPart, 1f) })
         {
@@ -106,7 +109,7 @@ internal static class Figures
             var arm = root.CreateChild(name);
             arm.Transform.LocalPosition = new Vector3(side * 0.37f, 1.42f, 0);
             // Sleeve and hand.
-            Mesh(arm, PrimitiveShape.Box, new Vector3(0.14f, 0.56f, 0.16f), top, new Vector3(0, -0.27f, 0));
+            Mesh(arm, PrimitiveShape.Box, new Vector3(0.14f, 0.56f, 0.16f), sleeves ?? top, new Vector3(0, -0.27f, 0));
             Mesh(arm, PrimitiveShape.Sphere, new Vector3(0.14f, 0.14f, 0.14f), skin, new Vector3(0, -0.6f, 0));
         }
 

@@ -41,10 +41,16 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
         var box = ScreenKit.Screen(scene, "Missions Screen", "Missions", ScreenLayout.MissionsBox, titleKey: "missions.title");
         var screen = box.Transform.Parent!.SceneObject;
         var close = CloseButton(box);
-        var counter = Label(box.SceneObject, "Completed", "", new Vector2(0, 0), new Vector2(40, 30), new Vector2(240, 60), ScreenLayout.BodySize, TextAlignment.Left);
+        // A bare "0/5" says nothing: it is the missions claimed of all there are.
+        Label(box.SceneObject, "Completed Label", "Claimed", new Vector2(0, 0), new Vector2(40, 30), new Vector2(220, 60), ScreenLayout.BodySize, TextAlignment.Left, key: "missions.claimed");
+        var counter = Label(box.SceneObject, "Completed", "", new Vector2(0, 0), new Vector2(190, 30), new Vector2(200, 60), ScreenLayout.BodySize, TextAlignment.Left);
+        GiveIcons(engine, missions.allMissions);
         var cards = new MissionUI[3];
         for (var i = 0; i < cards.Length; i++)
+        {
+            ComingCard(box, i);
             cards[i] = MissionCard(engine, box, i);
+        }
 
         var control = new UIManager
         {
@@ -70,11 +76,15 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
         var box = ScreenKit.Screen(scene, "Reward Choice Screen", "Claim your reward", ScreenLayout.RewardChoiceBox, titleKey: "missions.reward_title");
         var screen = box.Transform.Parent!.SceneObject;
         ScreenKit.Button(box.SceneObject, "Close", "X", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(70, 70), ScreenLayout.CloseColor, control.CloseRewardOptions);
-        var claim1x = ScreenKit.Button(box.SceneObject, "Claim 1x", "1x", new Vector2(0.5f, 1), new Vector2(-180, -50), new Vector2(300, 140), ScreenLayout.BuyColor).Button;
+        // Both buttons read alike: the multiplier on top, what it costs under it, and over each what it pays.
+        var (claim1x, onceCaption) = ScreenKit.Button(box.SceneObject, "Claim 1x", "1x", new Vector2(0.5f, 1), new Vector2(-180, -50), new Vector2(300, 140), ScreenLayout.BuyColor);
+        onceCaption.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(280, 70));
+        Label(claim1x.SceneObject, "Price", "Free", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 50), ScreenLayout.BodySize - 4, TextAlignment.Center, Color.White, key: "missions.free");
         var (claim2x, twiceCaption) = ScreenKit.Button(box.SceneObject, "Claim 2x", "2x", new Vector2(0.5f, 1), new Vector2(180, -50), new Vector2(300, 140), ScreenLayout.HudButtonColor);
         twiceCaption.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(280, 70));
         control.claim2xPriceText = Label(claim2x.SceneObject, "Price", "", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 50), ScreenLayout.BodySize - 4, TextAlignment.Center, Color.White);
-        Label(box.SceneObject, "Free Note", "Free", new Vector2(0.5f, 1), new Vector2(-180, -200), new Vector2(300, 50), ScreenLayout.BodySize - 4, key: "missions.free");
+        control.claim1xReward = RewardLine(scene.Engine, box.SceneObject, "Reward 1x", new Vector2(-180, 150));
+        control.claim2xReward = RewardLine(scene.Engine, box.SceneObject, "Reward 2x", new Vector2(180, 150));
         control.rewardChoicePanel = screen;
         control.claim1xButton = claim1x;
         control.claim2xButton = claim2x;
@@ -88,10 +98,62 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
         return (screen, claim1x, claim2x);
     }
 
+    private static Vector2 CardPosition(int index) => new((index - 1) * 480, 120);
+
+    private static readonly Vector2 CardSize = new(440, 600);
+
+    /// <summary>
+    /// Lies under a card's place: a claimed mission leaves its card hidden until the next one arrives, and the row
+    /// would show a hole that looks like a fault.
+    /// </summary>
+    private static void ComingCard(Panel box, int index)
+    {
+        var coming = box.SceneObject.CreateChild($"Coming Card {index + 1}").AddComponent(new Panel { color = ScreenLayout.CardColor.WithAlpha(0.45f), raycastTarget = false });
+        coming.Place(new Vector2(0.5f, 0), CardPosition(index), CardSize);
+        Label(coming.SceneObject, "Text", "A new mission is on its way", new Vector2(0.5f), Vector2.Zero, new Vector2(380, 160), ScreenLayout.BodySize, key: "missions.coming");
+    }
+
+    /// <summary>Each definition's picture by what it counts; one the game does not know gets the star.</summary>
+    private static void GiveIcons(Engine engine, IEnumerable<MissionData> definitions)
+    {
+        foreach (var data in definitions)
+        {
+            var name = data.missionID switch
+            {
+                MissionEvents.ItemsSoldId => GameSprites.Coin,
+                MissionEvents.ItemsDisplayedId => GameSprites.Shelf,
+                MissionEvents.UpgradesBoughtId => GameSprites.ArrowUp,
+                MissionEvents.ShelvesUnlockedId => GameSprites.Star,
+                _ when data.missionID.StartsWith(MissionEvents.ItemsSoldId + "_", StringComparison.Ordinal) => GameSprites.Pill,
+                _ => GameSprites.Star,
+            };
+            data.icon ??= engine.Sprites.Get(name);
+        }
+    }
+
+    private static MissionRewardLine RewardLine(Engine engine, SceneObject parent, string name, Vector2 position)
+    {
+        var row = parent.CreateChild(name);
+        row.AddComponent(new Widget { raycastTarget = false }).Place(new Vector2(0.5f, 0), position, new Vector2(320, 60));
+        var line = row.AddComponent(new MissionRewardLine());
+        (line.moneyText, line.gemsText) = RewardRow(engine, row, 0);
+        return line;
+    }
+
+    /// <summary>Coin and money, gem and gems, in one row centred on the parent's top at <paramref name="top"/>.</summary>
+    private static (Text Money, Text Gems) RewardRow(Engine engine, SceneObject parent, float top)
+    {
+        Picture(parent, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-135, top + 3), new Vector2(44, 44));
+        var money = Label(parent, "Money", "", new Vector2(0.5f, 0), new Vector2(-30, top), new Vector2(160, 50), ScreenLayout.BodySize, TextAlignment.Left);
+        Picture(parent, "Gem", engine.Sprites.Get(GameSprites.Gem), new Vector2(0.5f, 0), new Vector2(80, top + 3), new Vector2(44, 44));
+        var gems = Label(parent, "Gems", "", new Vector2(0.5f, 0), new Vector2(150, top), new Vector2(90, 50), ScreenLayout.BodySize, TextAlignment.Left);
+        return (money, gems);
+    }
+
     private static MissionUI MissionCard(Engine engine, Panel box, int index)
     {
         var card = box.SceneObject.CreateChild($"Mission Card {index + 1}").AddComponent(new Panel { color = ScreenLayout.CardColor });
-        card.Place(new Vector2(0.5f, 0), new Vector2((index - 1) * 480, 120), new Vector2(440, 600));
+        card.Place(new Vector2(0.5f, 0), CardPosition(index), CardSize);
         var o = card.SceneObject;
         var ui = o.AddComponent(new MissionUI
         {
@@ -100,15 +162,17 @@ public sealed record MissionsArea(MissionManager Manager, MissionEvents Reporter
             descriptionText = Label(o, "Description", "", new Vector2(0.5f, 0), new Vector2(0, 185), new Vector2(400, 120), ScreenLayout.BodySize - 4),
             progressBar = Bar(o, "Progress", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(380, 40), ScreenLayout.EarningColor),
             progressText = Label(o, "Progress Text", "", new Vector2(0.5f, 0), new Vector2(0, 366), new Vector2(380, 44), ScreenLayout.BodySize - 4),
-            rewardText = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 415), new Vector2(380, 50), ScreenLayout.BodySize),
         });
+        (ui.rewardText, ui.rewardGemsText) = RewardRow(engine, o, 415);
+        ui.rewardText.SceneObject.Name = "Reward";
         var completeNow = ScreenKit.Button(o, "Complete Now", "Complete now", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.SpeedColor, key: "missions.complete_now");
         ui.completeNowButton = completeNow.Button;
         ui.completeNowPriceText = PriceLine(completeNow, 380);
         ui.claimButton = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(380, 80), ScreenLayout.BuyColor, key: "missions.claim").Button;
 
         // A mission not yet revealed hides behind a cover counting down, with a skip button.
-        var wait = o.CreateChild("Wait").AddComponent(new Panel { color = ScreenLayout.Track.WithAlpha(0.92f) });
+        // Solid: the hidden mission's text must not show through while it is hidden.
+        var wait = o.CreateChild("Wait").AddComponent(new Panel { color = ScreenLayout.Track });
         wait.Stretch();
         ui.waitPanel = wait.SceneObject;
         ui.waitText = Label(wait.SceneObject, "Wait Time", "", new Vector2(0.5f), new Vector2(0, -40), new Vector2(400, 70), ScreenLayout.TitleSize, TextAlignment.Center, Color.White);

@@ -29,6 +29,10 @@ public sealed record OfflineArea(SceneObject Screen, OfflineRewardPanel Panel, B
         var reward = Label(o, "Reward", "", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 90), ScreenLayout.TitleSize + 10);
         Picture(o, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0.5f, 0), new Vector2(-260, 200), new Vector2(70, 70));
 
+        // The screen has no close button on purpose (the reward is taken, not skipped), so it says what ends it.
+        Label(o, "How To Leave", "Take one of the rewards below to go back to the shop.", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 60),
+            ScreenLayout.BodySize - 4, key: "offline.how_to_leave");
+
         var claim = ScreenKit.Button(o, "Claim", "Claim", new Vector2(0.5f, 1), new Vector2(-300, -50), new Vector2(260, 150), ScreenLayout.SpeedColor, key: "offline.claim").Button;
         var (five, fiveText) = ScreenKit.Button(o, "Claim 5x", "", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(260, 150), ScreenLayout.BuyColor);
         var (ten, tenText) = ScreenKit.Button(o, "Claim 10x", "", new Vector2(0.5f, 1), new Vector2(300, -50), new Vector2(260, 150), ScreenLayout.HudButtonColor);

@@ -45,4 +45,8 @@ internal static class Primitives
         obj.AddComponent(new MeshRenderer { shape = shape, size = size, material = material, offset = offset });
 
     public static Material Paint(string name, Color color) => new(name, color);
+
+    /// <summary>A soft shadow on the floor under <paramref name="obj"/>, <paramref name="size"/> wide and deep, so it is seen to stand there.</summary>
+    public static BlobShadow Shadow(SceneObject obj, Vector2 size, float opacity = 0.35f) =>
+        obj.AddComponent(new BlobShadow { size = size, opacity = opacity });
 }

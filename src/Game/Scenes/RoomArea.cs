@@ -204,6 +204,7 @@ public sealed record RoomArea(Transform SpawnPoint, SceneObject ExitPoint, Scene
     {
         var plant = parent.CreateChild(name);
         plant.Transform.LocalPosition = at;
+        Shadow(plant, new Vector2(1.2f, 1.2f), 0.45f);
         Blocking(plant, "Pot", PrimitiveShape.Cylinder, new Vector3(0.55f, 0.5f, 0.55f), new Vector3(0, 0.25f, 0), Paint("Pot", Color.FromHex("B86B3F")));
         Solid(plant, "Leaves", PrimitiveShape.Sphere, new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0, 0.9f, 0), Paint("Leaves", Color.FromHex("4E9A51")));
         Solid(plant, "Leaves Top", PrimitiveShape.Sphere, new Vector3(0.6f, 0.6f, 0.6f), new Vector3(0.1f, 1.35f, 0.05f), Paint("Leaves Light", Color.FromHex("6DBB5E")));

@@ -132,6 +132,7 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
             shelf = shelf.Object.GetComponent<ShelfManager>(),
             price = ShopEconomy.ShelfUnlockPrices[plan.Name],
             priceText = price,
+            footprint = new Vector2(DisplaySize.X, DisplaySize.Z),
         });
     }
 
@@ -161,6 +162,7 @@ public sealed record ShelvesArea(IReadOnlyList<ShelfParts> All, IReadOnlyList<Sh
     private static SceneObject ShelfRoot(Scene scene, ShelfPlan plan, Vector3 size)
     {
         var shelf = Root(scene, plan.Name, plan.Position);
+        Shadow(shelf, new Vector2(size.X + 0.6f, size.Z + 0.7f), 0.5f);
         shelf.AddComponent(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(size.X, 2, 2 * TriggerReach), isTrigger = true });
         var frame = shelf.CreateChild("Frame");
         frame.AddComponent(new BoxCollider { center = new Vector3(0, size.Y / 2, 0), size = size });

@@ -139,7 +139,7 @@ public sealed class ShopScene
 
         var shopkeeper = ShopkeeperArea.Build(scene, hud.Joystick, effects);
         var camera = CameraArea.Build(scene, shopkeeper, hud);
-        var customization = CustomizationArea.Build(scene, customizeScreen, camera, shopkeeper);
+        var customization = CustomizationArea.Build(scene, customizeScreen, shopkeeper);
         var economy = EconomyArea.Build(scene, hud, shelves, checkout, customers, room, effects);
         // Before the links, which count every till of the scene for the most the shop can bill a minute.
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);

@@ -107,6 +107,9 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
             speedButton = buyButtons[0],
             capacityButton = buyButtons[1],
             earningButton = buyButtons[2],
+            speedCaption = costs[0],
+            capacityCaption = costs[1],
+            earningCaption = costs[2],
         });
 
         var restock = TrackRow(engine, box, RestockRow, "upgrades.restock", ScreenLayout.RestockColor, new UpgradeTrack
@@ -165,6 +168,8 @@ public sealed record UpgradesArea(SceneObject Screen, PlayerUpgradeManager Manag
     private static (Button Button, Text Caption) BuyButton(Engine engine, SceneObject row, string name, Action buy)
     {
         var (button, caption) = ScreenKit.Button(row, name + " Buy", "", new Vector2(1, 0.5f), new Vector2(-ScreenLayout.UpgradeRowInset, 0), ScreenLayout.UpgradeBuySize, ScreenLayout.BuyColor, buy);
+        // Every row's button greys out alike when it cannot be pressed, however its row decides that.
+        button.disabledColor = UpgradeButtonLook.Unavailable;
         Picture(button.SceneObject, "Coin", engine.Sprites.Get(GameSprites.Coin), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(48, 48));
         return (button, caption);
     }

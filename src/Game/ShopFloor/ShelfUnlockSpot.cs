@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Platform.Physics;
 using CornerShop.Platform.Scene;
@@ -51,6 +52,15 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     /// <summary>Seconds the shopkeeper stands still on the spot before the shelf is bought.</summary>
     public float holdSeconds = 1f;
 
+    /// <summary>
+    /// Width (x) and depth (z) of the shelf's footprint around the spot's centre. A shopkeeper who bought the shelf
+    /// standing where it appears is set down just outside it; zero leaves the shopkeeper where it is.
+    /// </summary>
+    public Vector2 footprint;
+
+    /// <summary>Room kept between the shopkeeper's body and the revealed shelf, units.</summary>
+    public float clearance = 0.05f;
+
     private bool forSale;
 
     private bool unlocked;
@@ -96,7 +106,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         var now = Engine.Time.Time;
         restingSince ??= now;
         if (now - restingSince.Value >= holdSeconds)
-            TryBuy();
+            TryBuy(keeper);
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
@@ -112,7 +122,7 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
     /// long enough, so a shopkeeper waiting on the spot buys as soon as a sale brings the money; a refusal is
     /// logged once per stand.
     /// </summary>
-    private void TryBuy()
+    private void TryBuy(PlayerController keeper)
     {
         var wallet = EconomyManager.instance;
         if (!forSale || wallet is null || !CanAfford(wallet))
@@ -141,7 +151,38 @@ public sealed class ShelfUnlockSpot : Component, ITriggerHandler
         store.Save();
         Log.Debug($"Shelf {shelfName} bought for {PriceLabel()}.");
         Open(focus: true);
+        StepAside(keeper);
         ShelfUnlocked?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Sets the shopkeeper down beside the shelf that just appeared around it, across the nearest edge of its
+    /// footprint: left inside, it would stand in the shelf, and the physics would shove it out at random.
+    /// </summary>
+    private void StepAside(PlayerController keeper)
+    {
+        if (footprint.X <= 0 || footprint.Y <= 0)
+            return;
+        var radius = keeper.GetComponent<CapsuleCollider>()?.radius ?? 0f;
+        var centre = Transform.Position;
+        var at = keeper.Transform.Position;
+        var local = Quaternion.Inverse(Transform.Rotation);
+        var offset = Vector3.Transform(at - centre, local);
+        var half = new Vector2(footprint.X / 2 + radius + clearance, footprint.Y / 2 + radius + clearance);
+        if (MathF.Abs(offset.X) >= half.X || MathF.Abs(offset.Z) >= half.Y)
+            return;
+        // Out across whichever edge is nearest, keeping the other coordinate: the smallest step that clears it.
+        var toSide = half.X - MathF.Abs(offset.X);
+        var toEnd = half.Y - MathF.Abs(offset.Z);
+        if (toSide < toEnd)
+            offset.X = offset.X < 0 ? -half.X : half.X;
+        else
+            offset.Z = offset.Z < 0 ? -half.Y : half.Y;
+        var moved = centre + Vector3.Transform(offset, Transform.Rotation);
+        moved.Y = at.Y;
+        keeper.Transform.Position = moved;
+        if (keeper.rb is { } body)
+            body.velocity = Vector3.Zero;
     }
 
     /// <summary>The wallet's own test of a spend, so that a purchase found affordable here is paid.</summary>

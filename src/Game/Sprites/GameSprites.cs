@@ -6,7 +6,7 @@ namespace CornerShop.Game.Sprites;
 
 /// <summary>
 /// The game's simple pictures, drawn in code rather than shipped as files: the coin and gem of the wallet, arrows,
-/// a tick, a cross, a star and a play sign. A scene builder registers them once with <see cref="Register"/>; each is
+/// a tick, a cross, a star, a play sign, and a stocked shelf and a pill for the missions' cards. A scene builder registers them once with <see cref="Register"/>; each is
 /// drawn when the host first shows it.
 /// </summary>
 public static class GameSprites
@@ -21,6 +21,8 @@ public static class GameSprites
     public const string Cross = "Cross";
     public const string Star = "Star";
     public const string Play = "Play";
+    public const string Shelf = "Shelf";
+    public const string Pill = "Pill";
 
     private const int Side = 128;
 
@@ -38,6 +40,8 @@ public static class GameSprites
         library.Register(Cross, Side, Side, DrawCross);
         library.Register(Star, Side, Side, DrawStar);
         library.Register(Play, Side, Side, DrawPlay);
+        library.Register(Shelf, Side, Side, DrawShelf);
+        library.Register(Pill, Side, Side, DrawPill);
         return library;
     }
 
@@ -105,5 +109,31 @@ public static class GameSprites
     {
         c.FillCircle(c.Center, 60, Color.FromHex("E07A3F"));
         c.FillPolygon([new Vector2(50, 36), new(96, 64), new(50, 92)], Color.White);
+    }
+
+    private static void DrawShelf(SpriteCanvas c)
+    {
+        var wood = Color.FromHex("8B5A2B");
+        c.FillRectangle(16, 14, 10, 104, wood);
+        c.FillRectangle(102, 14, 10, 104, wood);
+        c.FillRectangle(16, 58, 96, 8, wood);
+        c.FillRectangle(16, 108, 96, 10, wood);
+        // Goods of both kinds on both boards, so it reads as stocked rather than as a frame.
+        for (var i = 0; i < 3; i++)
+        {
+            c.FillRoundedRectangle(30 + i * 24, 34, 18, 24, 4, Color.FromHex("D6336C"));
+            c.FillRoundedRectangle(30 + i * 24, 84, 18, 24, 4, Color.FromHex("3E8ED0"));
+        }
+    }
+
+    private static void DrawPill(SpriteCanvas c)
+    {
+        // A capsule at a slant: two halves of different colours joined at the middle.
+        var from = new Vector2(34, 94);
+        var to = new Vector2(94, 34);
+        var middle = (from + to) / 2;
+        c.DrawLine(from, middle, 44, Color.FromHex("3E8ED0"));
+        c.DrawLine(middle, to, 44, Color.FromHex("F2B632"));
+        c.FillCircle(new Vector2(76, 42), 6, Color.White.WithAlpha(0.7f));
     }
 }

@@ -35,18 +35,18 @@ public sealed class SystemUrlOpener : IUrlOpener
         this.start = start;
     }
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         if (Refusal(url) is { } why)
         {
             log.Warning($"Refused to open the address '{Shorten(url)}': {why}.");
-            return;
+            return false;
         }
         var opener = OpenerProgram();
         if (opener is null)
         {
             log.Error($"Could not open the address '{Shorten(url)}': this system has no known opener.");
-            return;
+            return false;
         }
 
         var info = new ProcessStartInfo(opener) { UseShellExecute = false };
@@ -54,10 +54,12 @@ public sealed class SystemUrlOpener : IUrlOpener
         try
         {
             using var process = start(info);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
             log.Error($"Could not open the address '{Shorten(url)}' with {opener}: {e.Message}");
+            return false;
         }
     }
 

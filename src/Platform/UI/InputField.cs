@@ -40,6 +40,12 @@ public class InputField : Widget
     /// <summary>Runs with the text when Enter is pressed in the focused field; the focus ends.</summary>
     public readonly UIEvent<string> onSubmit = new();
 
+    /// <summary>
+    /// Runs with typed or pasted text the field left out, wholly or in part (a character its content type does not
+    /// take, or one past its limit), after <see cref="onValueChanged"/> for the part it took; a screen can say why.
+    /// </summary>
+    public readonly UIEvent<string> onRefused = new();
+
     private int caret;
 
     public InputField() => raycastTarget = true;
@@ -67,11 +73,17 @@ public class InputField : Widget
         var field = (InputField)source;
         onValueChanged.CopyFrom(field.onValueChanged, map);
         onSubmit.CopyFrom(field.onSubmit, map);
+        onRefused.CopyFrom(field.onRefused, map);
     }
 
-    /// <summary>Puts the accepted characters of <paramref name="typed"/> in at the caret; true when the text changed.</summary>
-    internal bool Insert(string typed)
+    /// <summary>
+    /// Puts the accepted characters of <paramref name="typed"/> in at the caret; true when the text changed.
+    /// <paramref name="refused"/> tells whether any character was left out (a non-interactable field refuses nothing:
+    /// it is not taking input at all).
+    /// </summary>
+    internal bool Insert(string typed, out bool refused)
     {
+        refused = false;
         if (!interactable || string.IsNullOrEmpty(typed))
             return false;
         var current = CurrentText;
@@ -80,10 +92,18 @@ public class InputField : Widget
         foreach (var rune in typed.EnumerateRunes())
         {
             if (!Accepts(rune, at, added.Length, current))
+            {
+                refused |= !Rune.IsControl(rune);
                 continue;
+            }
+
             // A paste longer than the room left is cut where the room ends.
             if (characterLimit > 0 && current.Length + added.Length + rune.Utf16SequenceLength > characterLimit)
+            {
+                refused = true;
                 break;
+            }
+
             added.Append(rune.ToString());
         }
 

@@ -5,6 +5,8 @@ namespace CornerShop.Platform.UI;
 
 public sealed partial class UISystem
 {
+    private const int MaxTapsPerFrame = 3;
+
     /// <summary>The keyboard or gamepad axes last given (x right, y up), clamped to the unit circle.</summary>
     public Vector2 KeyAxes { get; private set; }
 
@@ -46,6 +48,50 @@ public sealed partial class UISystem
 
     /// <summary>The pointer went up. Clicks the pressed button when released over it, or releases the joystick.</summary>
     public void PointerUp(Vector2 screenPx) => Post(postedPointerUps, screenPx, applyPointerUp);
+
+    /// <summary>
+    /// Hands on a pointer button's presses and releases since the last frame, in the order they came, then brings
+    /// the pointer in line with the button's state now; returns whether the pointer is now held down (pass it back
+    /// as <paramref name="wasDown"/> next frame). A press and a release between two frames are a click even though
+    /// the button is up at both: a touchpad tap lasts less than a slow frame. A window that cannot count its
+    /// events passes one press or release for a change of state it saw.
+    /// </summary>
+    public bool PointerButton(Vector2 screenPx, bool wasDown, bool isDown, int presses, int releases)
+    {
+        var down = wasDown;
+        if (down && releases > 0)
+        {
+            PointerUp(screenPx);
+            down = false;
+            releases--;
+        }
+
+        // More taps than a player makes in one frame are a bouncing switch, not clicks.
+        for (var i = 0; i < Math.Min(presses, MaxTapsPerFrame); i++)
+        {
+            PointerDown(screenPx);
+            down = true;
+            if (releases > 0)
+            {
+                PointerUp(screenPx);
+                down = false;
+                releases--;
+            }
+        }
+
+        if (down && !isDown)
+        {
+            PointerUp(screenPx);
+            down = false;
+        }
+        else if (!down && isDown)
+        {
+            PointerDown(screenPx);
+            down = true;
+        }
+
+        return down;
+    }
 
     /// <summary>Keyboard or gamepad stick axes (x right, y up, each in -1..1); they stay until set again.</summary>
     public void SetKeyAxes(Vector2 axes) => Post(postedKeyAxes, axes, applyKeyAxes);

@@ -22,8 +22,12 @@ public sealed partial class UISystem
 
     private void OnTypeText(string text)
     {
-        if (FocusedField is { IsShown: true } field && field.Insert(text))
+        if (FocusedField is not { IsShown: true } field)
+            return;
+        if (field.Insert(text, out var refused))
             field.onValueChanged.InvokeGuarded(field.text, engine.Log, $"Text handler of {field.Name}");
+        if (refused)
+            field.onRefused.InvokeGuarded(text, engine.Log, $"Refused-text handler of {field.Name}");
     }
 
     private void OnBackspace()

@@ -78,6 +78,63 @@ public class StartUpFlowTests
 
     // Typed text -> outcome and the age stored (null: nothing stored).
     [Theory]
+    [InlineData("25", Outcome.LetIn)]
+    [InlineData("17", Outcome.Locked)]
+    [InlineData("", Outcome.Invalid)]
+    public void AgeGate_EnterInTheField_AnswersAsContinueDoes(string typed, Outcome expected)
+    {
+        using var screens = new StartUpScreens();
+        screens.PassLoading();
+        screens.Click(screens.AgeField.ScreenRect.Center);
+
+        screens.UI.TypeText(typed);
+        screens.UI.Submit();
+        screens.World.Step();
+
+        Assert.Equal(expected == Outcome.LetIn, !screens.AgeScreen.ActiveSelf);
+        Assert.Equal(expected == Outcome.Locked ? AgeGate.NotEligibleText : expected == Outcome.Invalid ? AgeGate.InvalidNumberText : "", screens.Warning.text);
+    }
+
+    [Fact]
+    public void AgeGate_Retyping_ClearsTheOldWarning_ButALockedScreenKeepsIt()
+    {
+        using var screens = new StartUpScreens();
+        screens.PassLoading();
+        screens.EnterAge("");
+        Assert.Equal(AgeGate.InvalidNumberText, screens.Warning.text);
+
+        screens.Click(screens.AgeField.ScreenRect.Center);
+        screens.UI.TypeText("2");
+        screens.World.Step();
+        Assert.Equal("", screens.Warning.text);
+
+        screens.AgeField.text = "";
+        screens.EnterAge("12");
+        screens.UI.TypeText("5");
+        screens.UI.Backspace();
+        screens.World.Step();
+        Assert.Equal(AgeGate.NotEligibleText, screens.Warning.text);
+    }
+
+    [Theory]
+    [InlineData("2a", "2")]
+    [InlineData("x", "")]
+    [InlineData("1234", "123")]
+    public void AgeGate_TypedCharactersTheFieldLeavesOut_AreExplained(string typed, string kept)
+    {
+        using var screens = new StartUpScreens();
+        screens.AgeField.characterLimit = 3;
+        screens.PassLoading();
+        screens.Click(screens.AgeField.ScreenRect.Center);
+
+        screens.UI.TypeText(typed);
+        screens.World.Step();
+
+        Assert.Equal(kept, screens.AgeField.text);
+        Assert.Equal("Digits only, at most 3", screens.Warning.text);
+    }
+
+    [Theory]
     [InlineData(" 25 ", Outcome.LetIn, 25)]
     [InlineData("\t42\n", Outcome.LetIn, 42)]
     [InlineData("+30", Outcome.LetIn, 30)]

@@ -261,6 +261,6 @@ public class SupportMailTests
 
     private sealed class ThrowingOpener : IUrlOpener
     {
-        public void Open(string url) => throw new InvalidOperationException("no mail program");
+        public bool Open(string url) => throw new InvalidOperationException("no mail program");
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using CornerShop.Game.Currency;
 using CornerShop.Game.Layout;
+using FrontEndCategory = CornerShop.Game.FrontEnd.UI.UI_CategoryButton;
+using FrontEndOption = CornerShop.Game.FrontEnd.UI.UI_OptionButton;
+using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Localization;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
@@ -85,6 +89,81 @@ public sealed class ShopScreensTests : IDisposable
 
         var buy = shop.Upgrades.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == button);
         Assert.Equal(new IdleCurrency(price).ToString(), buy.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void UpgradeBuyButton_UnaffordableIsPlainlyGreyed_AndATrackAtItsTopSaysMax()
+    {
+        shop.Open(ShopScene.UpgradesScreenName);
+        world.Step();
+        var speed = shop.Upgrades.SpeedBuy;
+        var caption = speed.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        EconomyManager.instance!.currentBalance = new IdleCurrency(0);
+        world.Step();
+        Assert.False(speed.interactable);
+        // Solid and clearly darker than the pressable green: a faint fade reads as pressable.
+        Assert.Equal(1f, speed.DrawColor.A);
+        Assert.True(speed.DrawColor.G < ScreenLayout.BuyColor.G * 0.6f, $"The greyed button is {speed.DrawColor}.");
+        Assert.NotEqual("MAX", caption.text);
+
+        EconomyManager.instance.currentBalance = new IdleCurrency(1e30);
+        world.Step();
+        Assert.True(speed.interactable);
+        Assert.Equal(ScreenLayout.BuyColor, speed.DrawColor);
+
+        shop.Upgrades.Manager.speedLevel = shop.Upgrades.Manager.maxSpeedLevel;
+        world.Step();
+        Assert.False(speed.interactable);
+        Assert.Equal("MAX", caption.text);
+        Assert.True(shop.Upgrades.CapacityBuy.interactable, "Another track at its top greys this one too.");
+    }
+
+    [Fact]
+    public void Missions_EachDefinitionHasItsPicture_AndAHiddenMissionIsCoveredSolid()
+    {
+        Assert.All(shop.Missions.Manager.allMissions, m => Assert.NotNull(m.icon));
+        Assert.Equal(shop.Missions.Manager.allMissions.Count(m => m.missionID == MissionEvents.ItemsSoldId),
+            shop.Missions.Manager.allMissions.Count(m => m.icon == shop.Missions.Manager.allMissions[0].icon));
+
+        shop.Open(ShopScene.MissionsScreenName);
+        world.Step();
+        var covers = shop.Missions.Screen.missionPanels.Select(c => c!.waitPanel!).Where(w => w.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(covers);
+        Assert.All(covers, w => Assert.Equal(1f, w.GetComponent<Panel>()!.color.A));
+    }
+
+    [Fact]
+    public void Missions_CardsAndTheRewardChoiceShowWhatAClaimPays_AndAClaimedPlaceSaysANewOneIsComing()
+    {
+        var missions = shop.Missions.Manager;
+        var first = missions.activeMissions[0];
+        first.isRevealed = true;
+        shop.Open(ShopScene.MissionsScreenName);
+        missions.UpdateMissionProgress(first.data.missionID, first.data.targetValue);
+        world.Step();
+        var card = shop.Missions.Screen.missionPanels[0]!;
+        Assert.Equal($"+${first.data.rewardMoney:N0}", card.rewardText!.text);
+        Assert.Equal($"+{first.data.rewardGems}", card.rewardGemsText!.text);
+
+        Click(card.claimButton!.ScreenRect.Center);
+        Assert.True(shop.Missions.RewardChoice.ActiveSelf);
+        Assert.Equal([$"+${first.data.rewardMoney:N0}", $"+{first.data.rewardGems}", $"+${2 * first.data.rewardMoney:N0}", $"+{2 * first.data.rewardGems}"],
+            new[] { "Reward 1x", "Reward 2x" }.SelectMany(RewardLine).ToArray());
+        // "Free" sits on its own button, as the gem price sits on the other.
+        Assert.Equal("Free", shop.Missions.Claim1x.Transform.Find("Price")!.SceneObject.GetComponent<Text>()!.text);
+
+        Click(shop.Missions.Claim1x.ScreenRect.Center);
+        var cards = shop.Missions.Screen.missionPanels;
+        var gap = Assert.Single(cards, c => !c!.SceneObject.ActiveInHierarchy)!;
+        var coming = gap.Transform.Parent!.Find($"Coming Card {Array.IndexOf(cards, gap) + 1}")!;
+        Assert.True(coming.SceneObject.ActiveInHierarchy);
+        Assert.Equal(gap.GetComponent<Panel>()!.ScreenRect, coming.SceneObject.GetComponent<Panel>()!.ScreenRect);
+    }
+
+    private IEnumerable<string> RewardLine(string name)
+    {
+        var line = shop.Missions.RewardChoice.GetComponentsInChildren<MissionRewardLine>().Single(l => l.Name == name);
+        return [line.moneyText!.text, line.gemsText!.text];
     }
 
     [Fact]
@@ -191,6 +270,64 @@ public sealed class ShopScreensTests : IDisposable
     }
 
     [Fact]
+    public void Settings_MarksTheActiveLanguage_AndSoundOffLooksUnlikeOn()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step(3);
+        Assert.Equal([ScreenLayout.SpeedColor, ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.Track], LanguageColors());
+
+        Click(Button("Language fr").ScreenRect.Center);
+        world.Step(3);
+        Assert.Equal([ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.Track, ScreenLayout.SpeedColor], LanguageColors());
+
+        var before = Button("Sound").color;
+        Click(Button("Sound").ScreenRect.Center);
+        Assert.NotEqual(before, Button("Sound").color);
+        Click(Button("Sound").ScreenRect.Center);
+        Assert.Equal(before, Button("Sound").color);
+    }
+
+    public static TheoryData<string, string> LinkButtons() => new()
+    {
+        { "Send", "No mail program here. Write to support@cornershop.example" },
+        { "Privacy Policy", "No browser here. The address is https://cornershop.example/privacy-policy" },
+        { "Profile", "No browser here. The address is https://social.example/cornershop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkButtons))]
+    public void Settings_ALinkNothingCanOpen_SaysSoOnTheScreen(string button, string said)
+    {
+        using var bare = new TestWorld();
+        bare.UrlOpener.Opens = false;
+        var refusing = ShopScene.Build(bare.Engine, new ShopSceneOptions(StartScreens: false));
+        bare.Step();
+        refusing.Open(ShopScene.SettingsScreenName);
+        bare.Step();
+        var status = refusing.Settings.Screen.GetComponentsInChildren<Text>().Single(t => t.Name == "Link Status");
+        Assert.Equal("", status.text);
+
+        var pressed = refusing.Settings.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == button);
+        bare.Engine.UI.PointerDown(pressed.ScreenRect.Center);
+        bare.Engine.UI.PointerUp(pressed.ScreenRect.Center);
+        bare.Step();
+
+        Assert.Equal(said, status.text);
+    }
+
+    [Fact]
+    public void Settings_ALinkHandedOn_SaysItIsOpening()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step();
+        Click(Button("Privacy Policy").ScreenRect.Center);
+        Assert.Equal("Opening your browser...", shop.Settings.Screen.GetComponentsInChildren<Text>().Single(t => t.Name == "Link Status").text);
+    }
+
+    private Color[] LanguageColors() =>
+        LocalizationService.DefaultLocales.Select(l => Button("Language " + l.Code).color).ToArray();
+
+    [Fact]
     public void Customize_ShowsATurningPreview_WhoseShirtFollowsTheChosenOption()
     {
         Click(world.Scene.Find("Customize Button")!.GetComponent<Button>()!.ScreenRect.Center);
@@ -214,6 +351,52 @@ public sealed class ShopScreensTests : IDisposable
         ui.Back();
         world.Step(2);
         Assert.False(shop.Customization.Preview.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Customize_OpensOnTheFirstCategory_AndMarksTheChosenCategoryAndOption()
+    {
+        shop.Open(ShopScene.CustomizeScreenName);
+        world.Step(3);
+        var box = shop.Customization.Screen.Transform.Find("Customize Screen Box")!;
+        Button Category(string id) => box.Find("Categories")!.Children.Select(c => c.SceneObject.GetComponent<FrontEndCategory>()!).Single(c => c.category!.id == id).selectButton!;
+        List<Button> Options() => box.Find("Options")!.Children.Where(c => !c.SceneObject.IsRemoved)
+            .Select(c => c.SceneObject.GetComponentInChildren<FrontEndOption>()!.selectButton!).ToList();
+
+        Assert.Equal(CharacterLooks.ShirtOptions.Count, Options().Count);
+        Assert.Equal((ScreenLayout.BuyColor, ScreenLayout.SpeedColor), (Category("Shirt").color, Category("Hair").color));
+        Assert.Equal([ScreenLayout.CapacityColor, ScreenLayout.CardColor, ScreenLayout.CardColor], Options().Select(o => o.color).ToArray());
+
+        Click(Category("Hair").ScreenRect.Center);
+        world.Step();
+        Assert.Equal((ScreenLayout.SpeedColor, ScreenLayout.BuyColor), (Category("Shirt").color, Category("Hair").color));
+        Click(Options()[2].ScreenRect.Center);
+        world.Step();
+        Assert.Equal(ScreenLayout.CapacityColor, Options()[2].color);
+        Assert.All(Options().Take(2), o => Assert.Equal(ScreenLayout.CardColor, o.color));
+    }
+
+    [Fact]
+    public void Customize_ThePreviewStandsOnItsOwnStage_SeenAtEyeLevelThroughTheScreen()
+    {
+        shop.Open(ShopScene.CustomizeScreenName);
+        world.Step(2);
+        var view = shop.Customization.Screen.GetComponentInChildren<CameraView>()!;
+        var eye = view.camera!;
+        Assert.True(eye.IsActiveAndEnabled);
+        Assert.NotSame(eye, Camera.Main(world.Scene));
+        var preview = shop.Customization.Preview.Transform.Position;
+        // Far out of the shop camera's sight, and looked at from about the model's own height, not from above.
+        Assert.False(world.Scene.Find("Main Camera")!.GetComponent<Camera>()!.WorldToScreenPoint(preview, new Vector2(1920, 1080)) is { Z: > 0, X: >= 0 and <= 1920, Y: >= 0 and <= 1080 });
+        var toModel = Vector3.Normalize(preview + new Vector3(0, 0.9f, 0) - eye.Transform.Position);
+        Assert.True(MathF.Abs(toModel.Y) < 0.15f, $"The stage camera looks at the model at {toModel}.");
+        // Shown beside the box, not over it.
+        var box = shop.Customization.Screen.Transform.Find("Customize Screen Box")!.SceneObject.GetComponent<Panel>()!.ScreenRect;
+        Assert.True(view.ScreenRect.X >= box.Right, $"The view {view.ScreenRect} overlaps the box {box}.");
+
+        ui.Back();
+        world.Step(2);
+        Assert.False(eye.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -255,7 +438,7 @@ public sealed class ShopScreensTests : IDisposable
     }
 
     [Fact]
-    public void CustomerWhoPays_GetsARisingAmountOverIt()
+    public void CustomerWhoPays_GetsARisingAmountOverIt_AndLosesItsWishBubble()
     {
         shop.Autopilot.Enabled = true;
         var paid = -1;
@@ -273,8 +456,11 @@ public sealed class ShopScreensTests : IDisposable
         var text = Assert.Single(texts, t => t.text == $"+{paid}$");
         // Billing may start before the customer reaches the till; the amount rises over the customer wherever it is.
         var customers = world.Scene.Objects.Where(o => o.Tag == "Customer" && o.Transform.Parent is null).ToList();
-        var nearest = customers.Min(c => Vector2.Distance(Flat(c.Transform.Position), Flat(text.Transform.Position)));
+        var payer = customers.MinBy(c => Vector2.Distance(Flat(c.Transform.Position), Flat(text.Transform.Position)))!;
+        var nearest = Vector2.Distance(Flat(payer.Transform.Position), Flat(text.Transform.Position));
         Assert.True(nearest < 0.3f, $"The amount rose at {text.Transform.Position}, {nearest} from the nearest customer.");
+        Assert.All(payer.GetComponent<Customer>()!.shelfObjects, wish => Assert.False(wish.ActiveSelf, $"{payer.Name} still wishes for {wish.Name} after paying."));
+        Assert.Contains(customers, c => c.GetComponent<Customer>()!.shelfObjects.Any(w => w.ActiveSelf));
     }
 
     private Button Button(string name) => shop.Settings.Screen.GetComponentsInChildren<Button>().Single(b => b.Name == name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerShop.Platform.Physics;
 using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Logging;
 using CornerShop.Platform.Storage;
@@ -87,6 +88,37 @@ public sealed class ConnectionsUnlockTests
         Assert.Equal(500, u.Balance);
         Assert.Single(u.Bought);
         Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f, 0f, 1f)]
+    [InlineData(0f, -0.2f, 0f, -1f)]
+    [InlineData(0.7f, 0f, 1f, 0f)]
+    [InlineData(-0.6f, 0.05f, -1f, 0f)]
+    [InlineData(0f, 0.9f, 0f, 0f)]
+    public void AShelfBoughtStandingWhereItAppears_SetsTheShopkeeperDownJustOutsideIt(float x, float z, float outX, float outZ)
+    {
+        using var u = new UnlockShop(price: 500, keeperAt: SpotAt + new Vector3(x, 0, z));
+        var footprint = new Vector2(1.6f, 0.6f);
+        u.Spot.footprint = footprint;
+        var radius = u.Keeper.GetComponent<CapsuleCollider>()!.radius;
+        u.Shop.StepSeconds(1.1);
+        Assert.True(u.Spot.IsUnlocked);
+
+        var at = u.Keeper.Transform.Position - SpotAt;
+        var halfX = footprint.X / 2 + radius + u.Spot.clearance;
+        var halfZ = footprint.Y / 2 + radius + u.Spot.clearance;
+        if (outX == 0 && outZ == 0)
+        {
+            // Beside the footprint already: nothing to clear.
+            Assert.Equal(x, at.X, 0.05f);
+            Assert.Equal(z, at.Z, 0.05f);
+            return;
+        }
+
+        // Out across the nearest edge, the other coordinate kept: the smallest step that clears the shelf.
+        Assert.Equal(outX != 0 ? outX * halfX : x, at.X, 0.05f);
+        Assert.Equal(outZ != 0 ? outZ * halfZ : z, at.Z, 0.05f);
     }
 
     [Fact]
