@@ -16,6 +16,8 @@ internal sealed record Sample(
     int CustomersWaitingAtEmptyShelves,
     int DisplayShelvesOpen,
     double DisplayEmptyShare,
+    double DisplayStarvedShare,
+    double DisplayGoodsPerShelf,
     double StockPerShelf,
     double CheckoutFullShare,
     double KeeperWaitingShare,
@@ -48,6 +50,8 @@ internal sealed record PacingResult(
     IReadOnlyList<(string StoreKey, string Name, double? FirstAffordable)> NeverBought,
     IReadOnlyList<string> LevelColumns,
     double DisplayEmptyShareAfterMinute10,
+    double DisplayStarvedShareAfterMinute10,
+    double DisplayGoodsAfterMinute10,
     double StartingBalance,
     double UnexplainedMoney,
     LineCounter Problems,
@@ -121,7 +125,7 @@ internal sealed class PacingRun
         var offline = OfflineCheck.Measure(store, clock.UtcNow, seed);
         var quiet = OfflineCheck.AfterQuietMinute(seed);
         return new PacingResult(seed, endTime / 60, watch.Samples, watch.Purchases, watch.BillTimes, watch.NeverBought(), watch.LevelColumns(),
-            watch.DisplayEmptyShare, watch.StartingBalance, watch.Unexplained, recorder, offline, quiet);
+            watch.DisplayEmptyShare, watch.DisplayStarvedShare, watch.DisplayGoods, watch.StartingBalance, watch.Unexplained, recorder, offline, quiet);
     }
 
     public static EngineServices Services(ILogSink recorder, ISettingsStore store, IClock clock, int seed) =>
@@ -159,11 +163,16 @@ internal sealed class PacingRun
         // The stretch since the last sample.
         private double stretch;
         private double stretchEmpty;
+        private double stretchStarved;
+        private double stretchGoods;
         private double stretchStock;
         private double stretchFullLine;
+        private double stretchPlacesFull;
         private double stretchKeeperWaiting;
 
         private double emptySince;
+        private double starvedSince;
+        private double goodsSince;
         private double timeSince;
 
         private double missionMoney;
@@ -264,17 +273,24 @@ internal sealed class PacingRun
                 }
             }
 
-            var (open, empty) = read.DisplayShelves();
+            var (open, empty, starved) = read.DisplayShelves();
             var emptyShare = open > 0 ? (double)empty / open : 0;
+            var starvedShare = open > 0 ? (double)starved / open : 0;
+            var goodsPerShelf = open > 0 ? (double)read.GoodsOnDisplay() / open : 0;
             var (stockShelves, stock) = read.StockShelves();
             stretch += dt;
             stretchEmpty += emptyShare * dt;
+            stretchStarved += starvedShare * dt;
+            stretchGoods += goodsPerShelf * dt;
             stretchStock += (stockShelves > 0 ? (double)stock / stockShelves : 0) * dt;
             stretchFullLine += read.CheckoutLinesFull() ? dt : 0;
+            stretchPlacesFull += read.CustomerPlacesFull() ? dt : 0;
             stretchKeeperWaiting += read.KeeperWaitsForStock ? dt : 0;
             if (now > EmptyShareFrom)
             {
                 emptySince += emptyShare * dt;
+                starvedSince += starvedShare * dt;
+                goodsSince += goodsPerShelf * dt;
                 timeSince += dt;
             }
 
@@ -286,9 +302,11 @@ internal sealed class PacingRun
         {
             var span = Math.Max(stretch, 1e-9);
             var waitingCustomers = read.CustomersWaitingAtEmptyShelves();
-            var floor = new FloorWatch(stretchEmpty / span, waitingCustomers, stretchStock / span, stretchFullLine / span);
+            // A shelf short of goods is one that keeps a customer waiting; one that is empty only between a drop and the
+            // customer taking it is kept up with.
+            var floor = new FloorWatch(stretchStarved / span, waitingCustomers, stretchStock / span, stretchFullLine / span, stretchPlacesFull / span);
             bottleneck = Pacing.Bottleneck.Name(floor);
-            var (open, _) = read.DisplayShelves();
+            var (open, _, _) = read.DisplayShelves();
             var (capacity, speed) = read.Shopkeeper;
             var snapshot = new Dictionary<string, int>();
             foreach (var p in read.Purchasables)
@@ -304,7 +322,9 @@ internal sealed class PacingRun
                 lastMinuteBills.Count,
                 waitingCustomers,
                 open,
+                stretchEmpty / span,
                 floor.DisplayEmptyShare,
+                stretchGoods / span,
                 floor.StockPerShelf,
                 floor.CheckoutFullShare,
                 stretchKeeperWaiting / span,
@@ -323,11 +343,17 @@ internal sealed class PacingRun
                 read.Gems,
                 Purchases.Count,
                 bottleneck));
-            stretch = stretchEmpty = stretchStock = stretchFullLine = stretchKeeperWaiting = 0;
+            stretch = stretchEmpty = stretchStarved = stretchGoods = stretchStock = stretchFullLine = stretchPlacesFull = stretchKeeperWaiting = 0;
         }
 
         /// <summary>Share of the time the display shelves stood empty since <see cref="EmptyShareFrom"/>.</summary>
         public double DisplayEmptyShare => timeSince > 0 ? emptySince / timeSince : double.NaN;
+
+        /// <summary>Share of the time the display shelves stood empty with a customer waiting at them, since <see cref="EmptyShareFrom"/>.</summary>
+        public double DisplayStarvedShare => timeSince > 0 ? starvedSince / timeSince : double.NaN;
+
+        /// <summary>Goods on an open display shelf, on average over the time since <see cref="EmptyShareFrom"/>.</summary>
+        public double DisplayGoods => timeSince > 0 ? goodsSince / timeSince : double.NaN;
 
         /// <summary>The listed things never bought, with the moment their first price came within reach.</summary>
         public List<(string, string, double?)> NeverBought() =>

@@ -18,7 +18,8 @@ internal static class ReportWriter
         var head = new List<string>
         {
             "time_s", "balance", "income_per_minute", "billed_last_minute", "customers_billed_last_minute",
-            "customers_waiting_at_empty_shelves", "display_shelves_open", "display_empty_share", "stock_per_shelf",
+            "customers_waiting_at_empty_shelves", "display_shelves_open", "display_empty_share", "display_starved_share",
+            "display_goods_per_shelf", "stock_per_shelf",
             "checkout_full_share", "keeper_waiting_for_stock_share", "supply_per_minute", "arrivals_per_minute",
             "checkout_per_minute", "capacity", "speed",
         };
@@ -30,7 +31,8 @@ internal static class ReportWriter
             var cells = new List<string>
             {
                 N(s.Time), N(s.Balance), N(s.IncomePerMinute), N(s.BilledLastMinute), N(s.CustomersBilledLastMinute),
-                N(s.CustomersWaitingAtEmptyShelves), N(s.DisplayShelvesOpen), N(s.DisplayEmptyShare, "0.###"), N(s.StockPerShelf, "0.##"),
+                N(s.CustomersWaitingAtEmptyShelves), N(s.DisplayShelvesOpen), N(s.DisplayEmptyShare, "0.###"), N(s.DisplayStarvedShare, "0.###"),
+                N(s.DisplayGoodsPerShelf, "0.##"), N(s.StockPerShelf, "0.##"),
                 N(s.CheckoutFullShare, "0.###"), N(s.KeeperWaitingShare, "0.###"), N(s.SupplyPerMinute, "0.##"), N(s.ArrivalsPerMinute, "0.##"),
                 N(s.CheckoutPerMinute, "0.##"), N(s.Capacity), N(s.Speed, "0.###"),
             };
@@ -65,7 +67,7 @@ internal static class ReportWriter
                 md.Append(Inv, $"- Income a minute at minute {minute} is {s.IncomePerMinute / m2.Value:0.00}x minute 2.\n");
         }
 
-        md.Append(Inv, $"- Display shelves stood empty {Pct(run.DisplayEmptyShareAfterMinute10)} of the time after minute {PacingRun.EmptyShareFrom / 60:0}.\n");
+        md.Append(Inv, $"- After minute {PacingRun.EmptyShareFrom / 60:0} display shelves stood empty with a customer waiting at them {Pct(run.DisplayStarvedShareAfterMinute10)} of the time (empty at all {Pct(run.DisplayEmptyShareAfterMinute10)}, which counts the moments between a drop and a waiting customer taking it) and held {run.DisplayGoodsAfterMinute10:0.#} items on average.\n");
         var later = run.Samples.Where(s => s.Time > PacingRun.EmptyShareFrom).ToList();
         if (later.Count > 0)
             md.Append(Inv, $"- After minute {PacingRun.EmptyShareFrom / 60:0} the shopkeeper waited beside a stock shelf for goods {Pct(later.Average(s => s.KeeperWaitingShare))} of the time, and {later.Average(s => s.CustomersWaitingAtEmptyShelves):0.#} customers stood at empty shelves on average.\n");
@@ -117,7 +119,7 @@ internal static class ReportWriter
     private static void WriteBottlenecks(PacingResult run, StringBuilder md)
     {
         md.Append("## Bottleneck, share of the time\n\n");
-        md.Append(Inv, $"Rule: display shelves empty {Pct(Bottleneck.ShortOfGoodsShare)} of a 10 s stretch or more, or a customer standing at an empty shelf, is *supply* when the stock shelves held under {Bottleneck.DryStockPerShelf:0} item on average, else *carrying*; otherwise a checkout line held full {Pct(Bottleneck.FullLineShare)} of the stretch or more is *checkout*; otherwise *arrivals*.\n\n");
+        md.Append(Inv, $"Rule: while the customer points of the display shelves were not all held {Pct(Bottleneck.HeldPlacesShare)} of a 10 s stretch, the spawner could send every customer it had, so *arrivals*. Otherwise display shelves empty with a customer waiting at them {Pct(Bottleneck.ShortOfGoodsShare)} of a 10 s stretch or more, or a customer standing at an empty shelf, is *supply* when the stock shelves of the goods waited for held under {Bottleneck.DryStockPerShelf:0} item on average, else *carrying*; otherwise a checkout line held full {Pct(Bottleneck.FullLineShare)} of the stretch or more is *checkout*; otherwise *arrivals*.\n\n");
         var kinds = Enum.GetValues<BottleneckKind>();
         md.Append("| hour | ").AppendJoin(" | ", kinds.Select(Bottleneck.Text)).Append(" |\n|---:|").Append(string.Concat(kinds.Select(_ => "---:|"))).Append('\n');
         for (var h = 0; h < Hours(run); h++)
@@ -134,7 +136,7 @@ internal static class ReportWriter
     private static void WritePurchases(PacingResult run, StringBuilder md)
     {
         md.Append("## Key moments: every purchase\n\n");
-        md.Append(Inv, $"Before: the minute before the purchase and the bottleneck named then. After: the second minute after it (the first lets it take effect). Felt: more customers billed a minute, or as many while the bottleneck named before is no longer the one named {AfterSeconds / 60:0} minutes later.\n\n");
+        md.Append(Inv, $"Before: the minute before the purchase and the bottleneck named then. After: the second minute after it (the first lets it take effect). Felt: more customers billed a minute, or as many while the bottleneck named before is no longer the one named {AfterSeconds / 60:0} minutes later, or as many each paying more (by {PaysMoreMargin * 100:0}% or more: an income level).\n\n");
         md.Append("| # | bought | level | price | first affordable | bought | waited | customers a minute before → after | income a minute before → after | bottleneck before → after | felt |\n|---:|---|---:|---:|---:|---:|---:|---|---|---|---|\n");
         var i = 0;
         foreach (var p in run.Purchases)
@@ -215,8 +217,27 @@ internal static class ReportWriter
     /// <summary>What the shop showed around a purchase; the after side is null when the run ended too soon to tell.</summary>
     public readonly record struct PurchaseEffect(int CustomersBefore, int? CustomersAfter, double IncomeBefore, double? IncomeAfter, BottleneckKind Before, BottleneckKind? BottleneckAfter)
     {
-        public bool? Felt => CustomersAfter is { } after && BottleneckAfter is { } kind ? after > CustomersBefore || (kind != Before && after >= CustomersBefore) : null;
+        public bool? Felt => CustomersAfter is { } after && BottleneckAfter is { } kind
+            ? after > CustomersBefore || (after >= CustomersBefore && (kind != Before || PaysMore)) : null;
+
+        /// <summary>
+        /// Each customer pays more than before by a clear margin (an income level, dearer goods): felt in every payment
+        /// even when the customers a minute stay as many.
+        /// </summary>
+        public bool PaysMore => CustomersBefore > 0 && CustomersAfter is > 0 && IncomeAfter is { } income
+            && income / CustomersAfter.Value > IncomeBefore / CustomersBefore * (1 + PaysMoreMargin);
     }
+
+    /// <summary>A customer paying this share more counts as paying more; below it, the mix of goods bought may explain it.</summary>
+    public const double PaysMoreMargin = 0.03;
+
+    private static string Felt(PurchaseEffect e) => e.Felt switch
+    {
+        true when e.CustomersAfter == e.CustomersBefore && e.BottleneckAfter == e.Before => "yes (pays more)",
+        true => "yes",
+        false => "no",
+        null => "–",
+    };
 
     public static PurchaseEffect Effect(PacingResult run, Purchase p)
     {
@@ -227,8 +248,6 @@ internal static class ReportWriter
         var later = run.Samples.FirstOrDefault(s => s.Time >= p.BoughtAt + AfterSeconds - TimeTolerance);
         return new PurchaseEffect(before, Count(run.BillTimes, p.BoughtAt + 60, p.BoughtAt + AfterSeconds), incomeBefore, later?.IncomePerMinute, p.BottleneckBefore, later?.Bottleneck);
     }
-
-    private static string Felt(PurchaseEffect e) => e.Felt switch { true => "yes", false => "no", null => "–" };
 
     private static string Text(double? value) => value is { } v ? v.ToString("0", Inv) : "–";
 

@@ -31,6 +31,7 @@ internal sealed class ShopReadings
     private readonly List<ShelfManager> shelves;
     private readonly List<CashierManager> checkouts;
     private readonly List<CustomerManager> spawners;
+    private readonly HashSet<ShelfManager> waitedAt = new();
 
     public ShopReadings(ShopScene shop)
     {
@@ -64,6 +65,10 @@ internal sealed class ShopReadings
             list.Add(new(spot.shelfName, spot.UnlockedKey, () => spot.IsUnlocked ? 1 : 0, () => spot.IsUnlocked ? null : spot.price));
         var till = shop.SecondTill.Spot;
         list.Add(new("Second till", till.key, () => till.IsBought ? 1 : 0, () => till.IsBought ? null : till.price));
+        var hire = shop.Helper.Spot;
+        list.Add(new("Helper", hire.key, () => hire.IsBought ? 1 : 0, () => hire.IsBought ? null : hire.price));
+        var room = shop.Expansion.Spot;
+        list.Add(new("Expansion", room.UnlockedKey, () => room.IsUnlocked ? 1 : 0, () => room.IsUnlocked ? null : room.price));
         return list;
     }
 
@@ -107,10 +112,15 @@ internal sealed class ShopReadings
         shop.Shopkeeper.Player.ItemDisposed += reward => disposed(reward);
     }
 
-    /// <summary>Open display shelves, and how many of them hold nothing.</summary>
-    public (int Open, int Empty) DisplayShelves()
+    /// <summary>
+    /// Open display shelves, how many of them hold nothing, and how many hold nothing while a customer stands at them
+    /// waiting. A shelf the shopkeeper keeps up with often reads empty too: a customer waiting at it takes a dropped item
+    /// in the frame it lands, so only an empty shelf that keeps a customer waiting is short of goods.
+    /// </summary>
+    public (int Open, int Empty, int Starved) DisplayShelves()
     {
         int open = 0, empty = 0;
+        waitedAt.Clear();
         foreach (var shelf in shelves)
         {
             if (shelf.isPickable || !shelf.isCustomerPickable || !IsOpen(shelf))
@@ -120,7 +130,31 @@ internal sealed class ShopReadings
                 empty++;
         }
 
-        return (open, empty);
+        if (empty == 0)
+            return (open, 0, 0);
+        foreach (var customer in Engine.Scene.FindObjectsOfType<Customer>())
+        {
+            if (WaitsAtEmptyShelf(customer) && IsOpen(customer.shelfManager!))
+                waitedAt.Add(customer.shelfManager!);
+        }
+
+        return (open, empty, waitedAt.Count);
+    }
+
+    /// <summary>True while every customer point of every open display shelf is held: the next customer has nowhere to go.</summary>
+    public bool CustomerPlacesFull()
+    {
+        var any = false;
+        foreach (var shelf in shelves)
+        {
+            if (shelf.isPickable || !shelf.isCustomerPickable || !IsOpen(shelf))
+                continue;
+            any = true;
+            if (shelf.availableCustomerPoints.Count > 0)
+                return false;
+        }
+
+        return any;
     }
 
     /// <summary>Goods on the open display shelves, all kinds together.</summary>
@@ -136,13 +170,17 @@ internal sealed class ShopReadings
         return goods;
     }
 
-    /// <summary>Open stock shelves, and the goods they hold together.</summary>
+    /// <summary>
+    /// Open stock shelves, and the goods they hold together: of the goods customers wait for at the shelves the last
+    /// <see cref="DisplayShelves"/> found them waiting at, or of all goods when nobody waits. One kind can run dry
+    /// while another piles up in stock: the shortage is of the kind customers wait for.
+    /// </summary>
     public (int Open, int Goods) StockShelves()
     {
         int open = 0, goods = 0;
         foreach (var shelf in shelves)
         {
-            if (!shelf.isPickable || !IsOpen(shelf))
+            if (!shelf.isPickable || !IsOpen(shelf) || (waitedAt.Count > 0 && !IsWaitedFor(shelf.objectType)))
                 continue;
             open++;
             goods += Math.Max(0, shelf.stockCount);
@@ -176,15 +214,27 @@ internal sealed class ShopReadings
         var waiting = 0;
         foreach (var customer in Engine.Scene.FindObjectsOfType<Customer>())
         {
-            if (customer.shelfManager is not { } shelf || customer.assignedPoint is not { } point || shelf.stockCount > 0)
-                continue;
-            if (Vector3.Distance(Flat(customer.Transform.Position), Flat(point.Position)) > AtShelfDistance || Carries(customer))
-                continue;
-            waiting++;
+            if (WaitsAtEmptyShelf(customer))
+                waiting++;
         }
 
         return waiting;
     }
+
+    private bool IsWaitedFor(string objectType)
+    {
+        foreach (var shelf in waitedAt)
+        {
+            if (shelf.objectType == objectType)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool WaitsAtEmptyShelf(Customer customer) =>
+        customer.shelfManager is { stockCount: <= 0 } && customer.assignedPoint is { } point
+        && Vector3.Distance(Flat(customer.Transform.Position), Flat(point.Position)) <= AtShelfDistance && !Carries(customer);
 
     /// <summary>What the stock shelves give a minute, all together: one item per restock interval each.</summary>
     public double SupplyPerMinute()

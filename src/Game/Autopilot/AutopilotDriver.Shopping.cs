@@ -10,11 +10,12 @@ namespace CornerShop.Game.Autopilot;
 /// <summary>
 /// The autopilot's shopping: between two carries it buys what it has saved for and claims finished missions.
 /// Upgrades and claims go through the screens by pointer, one press at a player's pace (open the screen, press
-/// the button, close it); a locked shelf is bought by walking onto its spot and standing there.
+/// the button, close it); a thing sold on the floor is bought by walking onto its spot and standing there.
 /// <para>
-/// It saves for one thing at a time, taking turns: a level of income, a locked shelf (or another price spot), a
-/// level of speed, a level of carrying, a level of the cheapest further track, and round again. Buying whatever is cheapest would spend every coin on the cheap tracks and never
-/// reach the dear ones; a turn whose track is full or whose shelves are all bought is passed on.
+/// It saves for one thing at a time, chosen afresh at every look from the shop's list of things for sale: the one
+/// that brings the most per coin of those that ease what holds the shop back now (see <see cref="PurchaseChoice"/>).
+/// Buying whatever is cheapest would spend every coin on the cheap tracks and never reach the dear ones, and a fixed
+/// round of turns buys things the shop cannot use yet.
 /// </para>
 /// </summary>
 public sealed partial class AutopilotDriver
@@ -30,20 +31,8 @@ public sealed partial class AutopilotDriver
 
     public Button? upgradesClose;
 
-    /// <summary>The upgrade panel, read for its levels; its buy buttons are pressed.</summary>
-    public PlayerUpgradeManager? upgradePanel;
-
-    public Button? speedBuy;
-
-    public Button? capacityBuy;
-
-    public Button? earningBuy;
-
-    /// <summary>Further tracks of the upgrade screen, bought on a turn of their own, the cheapest first.</summary>
-    public List<UpgradeTrack> tracks = new();
-
-    /// <summary>The locked shelves' spots and the other price spots on the floor, and where to stand on each.</summary>
-    public List<AutopilotUnlock> unlocks = new();
+    /// <summary>Everything the shop sells, on the upgrade screen and on the floor: one entry a track or price spot.</summary>
+    public List<AutopilotPurchase> purchases = new();
 
     /// <summary>The HUD button that opens the missions screen, and that screen's close button.</summary>
     public Button? missionsButton;
@@ -58,11 +47,14 @@ public sealed partial class AutopilotDriver
     /// <summary>The mission widget's claim, shown on the HUD when its mission is done.</summary>
     public Button? miniClaim;
 
+    /// <summary>Seconds it goes on saving while nothing for sale would raise the takings, before it buys the cheapest thing anyway.</summary>
+    public float nothingWorthPatience = 240f;
+
     /// <summary>Seconds between two looks at the missions screen; a mission done that the widget does not show is found this way.</summary>
     public float missionLookInterval = 60f;
 
-    // Seconds it stands on an unlock spot before giving up for now: the spot wants a second at rest.
-    private const float UnlockPatience = 3f;
+    // Seconds it stands on a price spot before giving up for now: the spot wants a second at rest.
+    private const float SpotPatience = 3f;
 
     // Presses on the missions screen in one visit: three claims with their choices, and some to spare.
     private const int MaxMissionPresses = 10;
@@ -70,9 +62,9 @@ public sealed partial class AutopilotDriver
     private Errand errand;
     private int errandStep;
     private Button? errandBuy;
-    private int wish;
     private float sinceMissionLook;
-    private AutopilotUnlock? unlockTarget;
+    private float sinceWorthBuying;
+    private AutopilotPurchase? spotTarget;
 
     private enum Errand
     {
@@ -81,34 +73,25 @@ public sealed partial class AutopilotDriver
         Missions,
     }
 
-    // The turns of the saving, in order.
-    private enum Wish
-    {
-        Earning,
-        Unlock,
-        Speed,
-        Capacity,
-        Tracks,
-    }
-
-    private const int WishCount = 5;
-
     /// <summary>Upgrade levels it has pressed a buy button for; the panel decides whether the press bought one.</summary>
     public int UpgradePresses { get; private set; }
 
     /// <summary>Rewards it has claimed by pressing the free choice.</summary>
     public int ClaimPresses { get; private set; }
 
-    /// <summary>The unlock spot it is heading for or standing on; null otherwise.</summary>
-    public AutopilotUnlock? UnlockTarget => unlockTarget;
+    /// <summary>The price spot it is heading for or standing on; null otherwise.</summary>
+    public AutopilotPurchase? SpotTarget => spotTarget;
+
+    /// <summary>The thing it saved for at its last look at the shop; null when nothing was for sale.</summary>
+    public AutopilotPurchase? SavingFor { get; private set; }
 
     bool ICarrierErrands.TryStartErrand(CarryingBrain carrying, NavSurface surface)
     {
-        unlockTarget = null;
+        spotTarget = null;
         return StartShopping(surface);
     }
 
-    bool ICarrierErrands.StandOnErrand(CarryingBrain carrying) => StandOnUnlockSpot();
+    bool ICarrierErrands.StandOnErrand(CarryingBrain carrying) => StandOnSpot();
 
     /// <summary>
     /// Starts an errand when one is due: claiming missions when one is done (or it is time to look), buying the
@@ -125,93 +108,36 @@ public sealed partial class AutopilotDriver
             return true;
         }
 
-        for (var turns = 0; turns < WishCount; turns++)
+        // Nothing worth buying now may change soon (the next bottleneck); only after a while is the money spent anyway.
+        var wanted = SavingFor = PurchaseChoice.Choose(purchases, Bottleneck, orCheapest: sinceWorthBuying >= nothingWorthPatience);
+        if (wanted is not null && wanted.WorthNow(Bottleneck))
+            sinceWorthBuying = 0;
+        if (wanted?.Price is not { } price || !CanPay(price))
+            return false;
+        if (wanted.standPoint is { } stand)
         {
-            var current = (Wish)(wish % WishCount);
-            switch (current)
-            {
-                case Wish.Unlock:
-                    if (NextUnlock() is not { } spot)
-                        break;
-                    if (!CanPay(spot.Price))
-                        return false;
-                    unlockTarget = spot;
-                    brain.StartErrandWalk(surface, spot.standPoint!.Position);
-                    return true;
-                default:
-                    var (button, left) = Track(current);
-                    if (button is null || upgradesButton is null || !left)
-                        break;
-                    if (!button.interactable)
-                        return false;
-                    Begin(Errand.Upgrade, button);
-                    wish++;
-                    return true;
-            }
-
-            // Nothing left to buy on this turn: the next one.
-            wish++;
+            spotTarget = wanted;
+            brain.StartErrandWalk(surface, stand.Position);
+            return true;
         }
 
-        return false;
-    }
-
-    /// <summary>The buy button of an upgrade turn, and whether the track has a level left.</summary>
-    private (Button? Button, bool Left) Track(Wish turn)
-    {
-        var panel = upgradePanel;
-        return turn switch
-        {
-            Wish.Earning => (earningBuy, panel is null || panel.earningLevel < panel.maxEarningLevel),
-            Wish.Speed => (speedBuy, panel is null || panel.speedLevel < panel.maxSpeedLevel),
-            Wish.Capacity => (capacityBuy, panel is null || panel.capacityLevel < panel.maxCapacityLevel),
-            Wish.Tracks => CheapestTrack() is { } track ? (track.buyButton, true) : (null, false),
-            _ => (null, false),
-        };
-    }
-
-    private AutopilotUnlock? NextUnlock()
-    {
-        for (var i = 0; i < unlocks.Count; i++)
-        {
-            if (unlocks[i] is { standPoint: not null, ForSale: true } unlock)
-                return unlock;
-        }
-
-        return null;
-    }
-
-    private UpgradeTrack? CheapestTrack()
-    {
-        UpgradeTrack? cheapest = null;
-        foreach (var track in tracks)
-        {
-            if (track is null || track.IsMaxed || track.buyButton is null)
-                continue;
-            if (cheapest is null || IdleCurrency.Compare(track.Price, cheapest.Price) < 0)
-                cheapest = track;
-        }
-
-        return cheapest;
+        // The button takes a press only while the balance holds the price, which the look above has just seen.
+        if (wanted.buyButton is not { interactable: true } button || upgradesButton is null)
+            return false;
+        Begin(Errand.Upgrade, button);
+        return true;
     }
 
     /// <summary>The balance, as the HUD shows it, holds <paramref name="price"/>.</summary>
     private static bool CanPay(double price) =>
         EconomyManager.instance is { } wallet && IdleCurrency.Compare(wallet.currentBalance, new IdleCurrency(price)) >= 0;
 
-    /// <summary>On the spot: stands still until the shelf is bought, or gives up for now and comes back later; false once it is done there.</summary>
-    private bool StandOnUnlockSpot()
+    /// <summary>On the spot: stands still until the thing is bought, or gives up for now and comes back later; false once it is done there.</summary>
+    private bool StandOnSpot()
     {
-        if (unlockTarget is not { ForSale: true })
+        if (spotTarget?.Price is null || brain.SinceChange >= SpotPatience)
         {
-            unlockTarget = null;
-            wish++;
-            return false;
-        }
-
-        if (brain.SinceChange >= UnlockPatience)
-        {
-            unlockTarget = null;
+            spotTarget = null;
             return false;
         }
 

@@ -105,6 +105,8 @@ public sealed partial class AutopilotDriver : Component, ICarrierErrands
         }
 
         sinceMissionLook += Engine.Time.DeltaTime;
+        sinceWorthBuying += Engine.Time.DeltaTime;
+        WatchFloor(Engine.Time.DeltaTime);
         if (player is not null)
             stackCapacity = player.maxStackSize;
 

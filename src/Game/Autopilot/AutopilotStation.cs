@@ -1,3 +1,4 @@
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Autopilot;
@@ -25,4 +26,10 @@ public sealed class AutopilotStation
 
     /// <summary>The shelf's slots; an item standing in a slot is a child of it.</summary>
     public List<Transform> slots = new();
+
+    /// <summary>Where customers stand to take goods from a display shelf: one standing there at an empty shelf waits for goods.</summary>
+    public List<Transform> customerPoints = new();
+
+    /// <summary>The display shelf's own component, read for whether a customer is on the way to each of its points (one walking there is easily missed).</summary>
+    public ShelfManager? manager;
 }

@@ -69,6 +69,9 @@ public sealed class CarryingBrain
     /// <summary>The owner's own business between carries; none for a carrier that only carries.</summary>
     public ICarrierErrands? errands;
 
+    // Each item already on a display shelf weighs as much as this many units of walking in the choice of shelf.
+    private const float UnitsPerItemOnShelf = 1f;
+
     private const float CornerReach = 0.25f;
     private const float LookAhead = 0.3f;
 
@@ -78,6 +81,14 @@ public sealed class CarryingBrain
     private const float AlongsideReach = 0.5f;
     private const float PushedAwayDistance = 0.8f;
     private const float StuckSeconds = 1f;
+
+    // Walking without leaving a circle this wide (units) for this long (seconds) is being held; then it steps back
+    // from whoever is nearest within reach (units), for a moment (seconds), turned aside from straight back (radians).
+    private const float HeldRadius = 0.3f;
+    private const float HeldSeconds = 3f;
+    private const float BackOffReach = 1.5f;
+    private const float BackOffSeconds = 0.7f;
+    private const float BackOffTurn = 1f;
     private const int SightCheckFrames = 15;
 
     // A turn of the stick smaller than this is not sent: the stick holds a direction between corners.
@@ -95,6 +106,10 @@ public sealed class CarryingBrain
     private float bestDistance;
     private int bestCorner;
     private float sinceProgress;
+    private Vector3 heldAt;
+    private float heldFor;
+    private float backingOff;
+    private Vector2 backOffDirection;
     private int framesToSightCheck;
     private Vector2 sentAxes;
     private bool axesSent;
@@ -268,8 +283,10 @@ public sealed class CarryingBrain
 
         if (target.isStock)
         {
-            // A full stack goes out at once; a shelf that has run dry lets it leave with what it has.
-            if (carried >= stackCapacity || sinceChange >= patience)
+            // A full stack goes out at once; a shelf that has run dry lets it leave with what it has. It takes no more
+            // than the display shelves have room for: goods beyond that wait on the stack for room, and the shelves of
+            // the other goods wait with them.
+            if (carried >= stackCapacity || (carried > 0 && carried >= DisplayRoom(target.objectType)) || sinceChange >= patience)
                 Phase = AutopilotPhase.Choosing;
         }
         else if (carried == 0 || topType != target.objectType || sinceChange >= patience)
@@ -315,6 +332,27 @@ public sealed class CarryingBrain
             nextCorner++;
         var aim = corners[Math.Min(nextCorner, corners.Count - 1)];
 
+        if (backingOff > 0)
+        {
+            if ((backingOff -= dt) <= 0)
+                Plan(surface);
+            else
+                Steer(backOffDirection);
+            return;
+        }
+
+        // Two people face to face on their way, each turning aside the same way, can hold each other for good while
+        // their plans and turns look like progress: one that has not left a small circle for a while steps back and
+        // to the side for a moment, then plans again.
+        if (FlatDistance(position, heldAt) > HeldRadius)
+            (heldAt, heldFor) = (position, 0);
+        else if ((heldFor += dt) >= HeldSeconds)
+        {
+            heldFor = 0;
+            if (BackOff(surface, position))
+                return;
+        }
+
         // Progress is a corner reached or the next corner coming closer; a carrier that neither gets anywhere
         // for a second (held by a routine, pushed, cut off) plans again from where it stands.
         var distance = FlatDistance(position, aim);
@@ -349,6 +387,51 @@ public sealed class CarryingBrain
 
         direction = Vector2.Normalize(direction);
         Steer(AroundPeople(surface, position, direction));
+    }
+
+    /// <summary>Steps back from the nearest person within reach, turned aside; true when there was one and room to step into.</summary>
+    private bool BackOff(NavSurface surface, Vector3 position)
+    {
+        var here = new Vector2(position.X, position.Z);
+        var nearest = Vector2.Zero;
+        var nearestDistance = BackOffReach;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            if (agents[i].Transform != carrier)
+                Nearer(agents[i].Transform.Position);
+        }
+
+        for (var i = 0; i < others.Count; i++)
+        {
+            if (others[i] is { } other && other.Transform != carrier && other.SceneObject.ActiveInHierarchy)
+                Nearer(other.Transform.Position);
+        }
+
+        if (nearest == Vector2.Zero)
+            return false;
+        // Both turn the same way from their own "away": opposite sides of the line between them, so they pass.
+        var away = Vector2.Normalize(here - nearest);
+        var (sin, cos) = MathF.SinCos(BackOffTurn);
+        var aside = new Vector2(away.X * cos - away.Y * sin, away.X * sin + away.Y * cos);
+        foreach (var side in new[] { aside, new Vector2(away.X * cos + away.Y * sin, -away.X * sin + away.Y * cos) })
+        {
+            if (!surface.HasLineOfSight(position, position + new Vector3(side.X, 0, side.Y) * avoidClearance))
+                continue;
+            backingOff = BackOffSeconds;
+            backOffDirection = side;
+            Steer(side);
+            return true;
+        }
+
+        return false;
+
+        void Nearer(Vector3 at)
+        {
+            var other = new Vector2(at.X, at.Z);
+            var distance = Vector2.Distance(here, other);
+            if (distance < nearestDistance && distance > 1e-3f)
+                (nearest, nearestDistance) = (other, distance);
+        }
     }
 
     /// <summary>Bends <paramref name="direction"/> away from customers and other carriers just ahead, when the bent way is walkable.</summary>
@@ -460,7 +543,11 @@ public sealed class CarryingBrain
         return best;
     }
 
-    /// <summary>The nearest open display shelf of <paramref name="objectType"/> with a free slot, else the nearest one at all.</summary>
+    /// <summary>
+    /// The open display shelf of <paramref name="objectType"/> with the fewest goods, the nearer of two alike; a full
+    /// one only when all are full. The nearest alone would keep topping up one shelf while the customers at another
+    /// of the same goods wait for good.
+    /// </summary>
     private AutopilotStation? NearestDisplayShelf(string objectType)
     {
         AutopilotStation? best = null;
@@ -471,7 +558,8 @@ public sealed class CarryingBrain
             var station = stations[i];
             if (station.isStock || station.objectType != objectType || !IsOpen(station) || station.standPoint is null)
                 continue;
-            var cost = FlatDistance(position, station.standPoint.Position) + (Filled(station) >= station.slots.Count ? 1000 : 0);
+            var filled = Filled(station);
+            var cost = FlatDistance(position, station.standPoint.Position) + filled * UnitsPerItemOnShelf + (filled >= station.slots.Count ? 1000 : 0);
             if (cost < bestCost)
             {
                 best = station;
@@ -482,9 +570,9 @@ public sealed class CarryingBrain
         return best;
     }
 
-    /// <summary>True when the shelf has something to do for the carrier now: goods to take, or room for the goods carried.</summary>
-    private static bool HasWork(AutopilotStation station, int carried) =>
-        station.isStock ? Filled(station) > 0 : carried > 0 && Filled(station) < station.slots.Count;
+    /// <summary>True when the shelf has something to do for the carrier now: goods to take that a display shelf has room for, or room for the goods carried.</summary>
+    private bool HasWork(AutopilotStation station, int carried) =>
+        station.isStock ? Filled(station) > 0 && DisplayRoom(station.objectType) > 0 : carried > 0 && Filled(station) < station.slots.Count;
 
     private int DisplayRoom(string objectType)
     {

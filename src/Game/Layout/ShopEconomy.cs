@@ -14,7 +14,7 @@ public static class ShopEconomy
     public const int ProteinBarPrice = 40;
 
     /// <summary>The room beside the shop with its stock shelf and its first display shelf of the third kind.</summary>
-    public const double ExpansionPrice = 20_000;
+    public const double ExpansionPrice = 10_000;
 
     /// <summary>A stock shelf seen for the first time starts full, so a new player has goods to carry at once.</summary>
     public const int FirstRunStock = ShelfLayout.SlotsPerShelf;
@@ -28,9 +28,9 @@ public static class ShopEconomy
     // stack as tall as its stack points. Each track has few enough levels that every level is felt: a capacity
     // level carries one more item, a speed level walks a fifth of a unit a second faster, an income level adds
     // a fifth of the price to every payment (a 12 item then pays 14).
-    public const double SpeedUpgradeStartPrice = 1250;
-    public const double CapacityUpgradeStartPrice = 1500;
-    public const double EarningUpgradeStartPrice = 2000;
+    public const double SpeedUpgradeStartPrice = 500;
+    public const double CapacityUpgradeStartPrice = 600;
+    public const double EarningUpgradeStartPrice = 600;
     public const double BaseSpeed = CharacterLooks.ShopkeeperSpeed;
     public const double MaxSpeed = 2 * CharacterLooks.ShopkeeperSpeed;
     public const int SpeedLevels = 20;
@@ -46,10 +46,10 @@ public static class ShopEconomy
     // shelf gains, so every level adds the same supply (one item a minute a shelf), from 4 (every 15 s) up to 20
     // (every 3 s). Its first level costs about what the first speed level costs, and it pays itself back in a few
     // minutes while the shelves are short.
-    public const double RestockStartPrice = 1000;
-    public const float RestockPriceFactor = 1.25f;
+    public const double RestockStartPrice = 250;
+    public const float RestockPriceFactor = 1.15f;
     public const double BaseRestockPerMinute = 60 / ShelfLayout.StockRestockInterval;
-    public const double MaxRestockPerMinute = 20;
+    public const double MaxRestockPerMinute = 36;
     public const int RestockLevels = 16;
 
     // Arrivals. The spawner waits its delay after every customer whatever the number of shelves, so the delay is
@@ -60,15 +60,15 @@ public static class ShopEconomy
     public const double BaseAdvertising = 1;
     public const double MaxAdvertising = 3;
     public const int AdvertisingLevels = 20;
-    public const double AdvertisingStartPrice = 1200;
-    public const float AdvertisingPriceFactor = 1.22f;
+    public const double AdvertisingStartPrice = 400;
+    public const float AdvertisingPriceFactor = 1.15f;
 
     /// <summary>
     /// The second till: one checkout bills a customer every three seconds, twenty a minute, which more shelves
     /// and advertising reach in the second half hour; the second line doubles that. Priced above both shelves,
     /// as the thing that is needed after them.
     /// </summary>
-    public const double SecondTillPrice = 6000;
+    public const double SecondTillPrice = 1800;
 
     /// <summary>
     /// What each locked shelf costs on its unlock spot, by shelf name. After the expansion come a second display
@@ -76,10 +76,10 @@ public static class ShopEconomy
     /// </summary>
     public static readonly IReadOnlyDictionary<string, double> ShelfUnlockPrices = new Dictionary<string, double>
     {
-        ["Condom Display Shelf 2"] = 1500,
-        ["EnergyPill Display Shelf 2"] = 3000,
-        ["ProteinBar Display Shelf 2"] = 30_000,
-        ["ProteinBar Stock Shelf 2"] = 45_000,
+        ["Condom Display Shelf 2"] = 600,
+        ["EnergyPill Display Shelf 2"] = 1500,
+        ["ProteinBar Display Shelf 2"] = 10_000,
+        ["ProteinBar Stock Shelf 2"] = 12_000,
     };
 
     // The helper: hired once on its floor spot, then two tracks of its own. It starts slower and carries less than

@@ -1,4 +1,5 @@
 using CornerShop.Game.Autopilot;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Scene;
 
 namespace CornerShop.Game.Scenes;
@@ -7,7 +8,7 @@ namespace CornerShop.Game.Scenes;
 internal static class AutopilotSetup
 {
     /// <summary>The autopilot, on or off from the first frame; the start-up screens it answers may be null when the shop was built without them.</summary>
-    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, ExpansionArea expansion, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
+    public static AutopilotDriver Build(Scene scene, bool on, ShopkeeperArea shopkeeper, DustbinArea dustbin, ShelvesArea shelves, CheckoutArea checkout, StartUpArea? startUp, OfflineArea offline, HudArea hud, UpgradesArea upgrades, MissionsArea missions, SecondTillArea secondTill)
     {
         var driver = new AutopilotDriver
         {
@@ -28,23 +29,18 @@ internal static class AutopilotSetup
                 standPoint = shelf.KeeperPoint,
                 waitPoint = shelf.WaitPoint,
                 slots = new List<Transform>(shelf.Slots),
+                customerPoints = new List<Transform>(shelf.CustomerPoints),
+                manager = shelf.Object.GetComponent<ShelfManager>(),
             });
         }
 
-        foreach (var spot in shelves.UnlockSpots)
-            driver.unlocks.Add(new AutopilotUnlock { spot = spot, standPoint = shelves.Named(spot.shelfName).KeeperPoint });
-        // The till after the shelves: it is needed once more shelves bring more customers than one till bills.
-        driver.unlocks.Add(new AutopilotUnlock { purchase = secondTill.Spot, standPoint = secondTill.Spot.Transform });
-        // The room beside the shop last: it is the big price of the second hour.
-        driver.unlocks.Add(new AutopilotUnlock { spot = expansion.Spot, standPoint = expansion.StandPoint });
-        driver.tracks.AddRange(upgrades.Tracks);
+        driver.tills.Add(checkout.Cashier);
+        driver.tills.Add(secondTill.Cashier);
 
         // What the autopilot presses to buy upgrades and claim missions.
         driver.player = shopkeeper.Player;
         driver.upgradesButton = hud.UpgradesButton;
         driver.upgradesClose = upgrades.Close;
-        driver.upgradePanel = upgrades.Manager;
-        (driver.speedBuy, driver.capacityBuy, driver.earningBuy) = (upgrades.SpeedBuy, upgrades.CapacityBuy, upgrades.EarningBuy);
         driver.missionsButton = hud.MissionsButton;
         driver.missionsClose = missions.Close;
         foreach (var card in missions.Screen.missionPanels)

@@ -145,7 +145,6 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
             foreach (var row in rows)
                 row.SetActive(true);
         };
-        autopilot.unlocks.Add(new AutopilotUnlock { purchase = spot, standPoint = spot.Transform });
         return new HelperArea(helper, carrier, driver, stackPoints, spot, speed, capacity);
     }
 

@@ -146,9 +146,11 @@ public sealed class ShopScene
         var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
-        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, expansion, startUp, offline, hud, upgrades, missions, secondTill);
+        var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, checkout, startUp, offline, hud, upgrades, missions, secondTill);
         var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
         var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
+        // Once everything for sale is built: the autopilot's list of it.
+        autopilot.purchases.AddRange(AutopilotShoppingList.Build(shelves, upgrades, secondTill, helper, expansion, economy.Prices));
 
         shop = new ShopScene(engine)
         {

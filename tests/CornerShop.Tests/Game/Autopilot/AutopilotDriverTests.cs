@@ -24,6 +24,8 @@ public sealed class AutopilotDriverTests : IDisposable
     public AutopilotDriverTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
+        // The carrying alone: the starting balance buys the cheapest things at once, and buying walks elsewhere.
+        shop.Autopilot.shopping = false;
         shop.Shopkeeper.Player.Enabled = false;
         walker = shop.Shopkeeper.Object.AddComponent(new JoystickWalker { joystick = shop.Hud.Joystick, speed = CharacterLooks.ShopkeeperSpeed });
     }

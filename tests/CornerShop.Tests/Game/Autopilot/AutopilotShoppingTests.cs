@@ -1,3 +1,4 @@
+using CornerShop.Game.Autopilot;
 using CornerShop.Game.Layout;
 using CornerShop.Game.Progression;
 using CornerShop.Game.Scenes;
@@ -16,25 +17,46 @@ public sealed class AutopilotShoppingTests : IDisposable
     public AutopilotShoppingTests()
     {
         shop = ShopScene.Build(world.Engine, new ShopSceneOptions(Autopilot: true, StartScreens: false));
+        // Each test gives the money it means to be spent; the starting balance would buy the cheapest things at once.
+        shop.Autopilot.shopping = false;
         world.Step();
+        shop.Economy.Wallet.SpendCurrency(shop.Economy.Wallet.currentBalance.RealValue);
+        shop.Autopilot.shopping = true;
     }
 
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void WithTheMoney_BuysAnIncomeLevelOnTheUpgradeScreen_ThenTheLockedShelfOnItsSpot()
+    public void EveryThingForSale_IsBoughtWithTheMoney_OnTheUpgradeScreenOrOnItsSpot()
     {
-        shop.Economy.Wallet.EarnCurrency(ShopEconomy.EarningUpgradeStartPrice);
-        RunUntil(() => shop.Upgrades.Manager.earningLevel == 1, seconds: 10);
-        RunUntil(() => !shop.Upgrades.Screen.ActiveSelf, seconds: 2);
-        Assert.Equal((0, 0), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel));
+        var all = shop.Autopilot.purchases.ToList();
+        // Bought at once even when it would not ease what holds the shop back: how it is bought, not whether it is chosen.
+        shop.Autopilot.nothingWorthPatience = 0;
+        Assert.Contains(all, p => p.buyButton is not null);
+        Assert.Contains(all, p => p.standPoint is not null);
+        // Some things come on sale only once others are bought (the helper's tracks with the hire, the room's shelves with the room).
+        var bought = new List<AutopilotPurchase>();
+        while (all.FirstOrDefault(p => !bought.Contains(p) && p.Price is not null) is { } thing)
+        {
+            bought.Add(thing);
+            // Only this one is for sale, so the test sees how it is bought, not what is chosen.
+            shop.Autopilot.purchases = [thing];
+            var prices = all.Select(p => p.Price).ToList();
+            var price = Assert.IsType<double>(thing.Price);
+            var before = shop.Economy.Wallet.currentBalance.RealValue;
+            shop.Economy.Wallet.EarnCurrency(price);
 
-        // Next it saves for a shelf; the cheaper upgrades wait their turn.
-        var spot = shop.Shelves.UnlockSpots[0];
-        shop.Economy.Wallet.EarnCurrency(ShopEconomy.ShelfUnlockPrices[spot.shelfName]);
-        RunUntil(() => spot.IsUnlocked, seconds: 30);
-        Assert.Null(shop.Autopilot.UnlockTarget);
-        Assert.Equal((0, 0, 1), (shop.Upgrades.Manager.speedLevel, shop.Upgrades.Manager.capacityLevel, shop.Upgrades.Manager.earningLevel));
+            RunUntil(() => thing.Price != price, seconds: 40, thing.name);
+            RunUntil(() => !shop.Upgrades.Screen.ActiveSelf && shop.Autopilot.SpotTarget is null, seconds: 5);
+            for (var i = 0; i < all.Count; i++)
+            {
+                // Coming on sale is what the room and the hire bring; a price that moved or went is a purchase.
+                if (all[i] != thing && prices[i] is not null && all[i].Price != prices[i])
+                    Assert.Fail($"Buying {thing.name} also changed {all[i].name}.");
+            }
+        }
+
+        Assert.All(all, p => Assert.Contains(p, bought));
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }
 
@@ -65,7 +87,7 @@ public sealed class AutopilotShoppingTests : IDisposable
         Assert.Equal(0, shop.Missions.Manager.GetCompletedMissionCount());
     }
 
-    private void RunUntil(Func<bool> done, double seconds)
+    private void RunUntil(Func<bool> done, double seconds, string what = "It")
     {
         for (var t = 0.0; t < seconds; t += TestWorld.FrameTime)
         {
@@ -74,6 +96,6 @@ public sealed class AutopilotShoppingTests : IDisposable
             world.Step();
         }
 
-        Assert.True(done(), $"Not done within {seconds} s.");
+        Assert.True(done(), $"{what}: not done within {seconds} s. Saving for {shop.Autopilot.SavingFor?.name ?? "nothing"}, balance {shop.Economy.Wallet.currentBalance}.");
     }
 }

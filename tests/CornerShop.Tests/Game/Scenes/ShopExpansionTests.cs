@@ -62,7 +62,7 @@ public sealed class ShopExpansionTests : IDisposable
         Assert.Equal(balanceAfter, (double)shop.Economy.Wallet.currentBalance, 3);
 
         var price = new IdleCurrency(ShopEconomy.ExpansionPrice).ToShortString() + "$";
-        Assert.Equal("20K$", price);
+        Assert.Equal("10K$", price);
         var refusal = $"Not enough balance to unlock shelf {ShelfLayout.Expansion}: it costs {price}.";
         Assert.Equal(open ? 0 : 1, world.Recorder.At(LogLevel.Warning).Count(m => m == refusal));
         Assert.Equal(open && !boughtBefore ? 1 : 0, world.Recorder.At(LogLevel.Debug).Count(m => m == $"Shelf {ShelfLayout.Expansion} bought for {price}."));

@@ -106,19 +106,22 @@ public sealed class ShopGrowthSceneTests
     }
 
     [Fact]
-    public void Autopilot_WithTheMoney_BuysTheFurtherTracksOnTheirTurn_AndTheSecondTillAfterTheShelves()
+    public void Autopilot_WithTheMoney_BuysTheFurtherTracksOnTheScreen_AndTheSecondTillOnItsSpot()
     {
         using var world = new TestWorld();
         var shop = Shop(world);
         shop.Autopilot.shopping = true;
+        shop.Autopilot.nothingWorthPatience = 0;
+        // Only the growth's things for sale: what it chooses among them is the choice's own test; here, that each is bought.
+        string[] growth = [UpgradesArea.RestockTrackId, UpgradesArea.AdvertisingTrackId, shop.SecondTill.Spot.thing];
+        shop.Autopilot.purchases = shop.Autopilot.purchases.Where(p => growth.Contains(p.name)).ToList();
+        Assert.Equal(growth.Length, shop.Autopilot.purchases.Count);
         shop.Economy.Wallet.EarnCurrency(1_000_000);
 
-        for (var t = 0.0; t < 240 && !(shop.SecondTill.Spot.IsBought && shop.Upgrades.Advertising.level > 0); t += TestWorld.FrameTime)
+        for (var t = 0.0; t < 240 && !(shop.SecondTill.Spot.IsBought && shop.Upgrades.Advertising.level > 0 && shop.Upgrades.Restock.level > 0); t += TestWorld.FrameTime)
             world.Step();
 
         Assert.True(shop.SecondTill.Spot.IsBought, "The autopilot did not buy the second till.");
-        // The shelves of the shop itself; those in the room beside it come after the room's big price.
-        Assert.All(shop.Shelves.UnlockSpots.Where(s => !shop.Shelves.Named(s.shelfName).Plan.InExpansion), spot => Assert.True(spot.IsUnlocked));
         Assert.True(shop.Upgrades.Restock.level > 0 && shop.Upgrades.Advertising.level > 0, $"Restock {shop.Upgrades.Restock.level}, advertising {shop.Upgrades.Advertising.level}.");
         Assert.Empty(world.Recorder.At(LogLevel.Error));
     }

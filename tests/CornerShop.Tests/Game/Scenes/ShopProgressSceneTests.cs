@@ -42,13 +42,20 @@ public sealed class ShopProgressSceneTests : IDisposable
         Assert.Equal(1f, shop.Checkout.Cashier.earningMultiplier);
         Assert.DoesNotContain(world.Recorder.At(LogLevel.Warning), m => m.Contains("upgrade", StringComparison.OrdinalIgnoreCase));
 
-        // A new shop holds 1,000: no track is affordable yet; 900 more buys speed (1,250) or capacity (1,500), not earning (2,000).
-        Assert.False(shop.Upgrades.SpeedBuy.interactable, $"Speed costs {shop.Upgrades.Manager.speedUpgradeCost.RealValue} with {shop.Economy.Wallet.currentBalance.RealValue} in the wallet.");
-        shop.Economy.Wallet.EarnCurrency(900);
+        // An empty wallet affords no track; the dearer of the first speed and capacity levels affords both, and
+        // earning only when it is no dearer.
+        var wallet = shop.Economy.Wallet;
+        wallet.SpendCurrency(wallet.currentBalance.RealValue);
+        world.Step();
+        Assert.False(shop.Upgrades.SpeedBuy.interactable, $"Speed costs {shop.Upgrades.Manager.speedUpgradeCost.RealValue} with {wallet.currentBalance.RealValue} in the wallet.");
+        Assert.False(shop.Upgrades.CapacityBuy.interactable);
+        Assert.False(shop.Upgrades.EarningBuy.interactable);
+        var dearer = Math.Max(ShopEconomy.SpeedUpgradeStartPrice, ShopEconomy.CapacityUpgradeStartPrice);
+        wallet.EarnCurrency(dearer);
         world.Step();
         Assert.True(shop.Upgrades.SpeedBuy.interactable);
         Assert.True(shop.Upgrades.CapacityBuy.interactable);
-        Assert.False(shop.Upgrades.EarningBuy.interactable);
+        Assert.Equal(ShopEconomy.EarningUpgradeStartPrice <= dearer, shop.Upgrades.EarningBuy.interactable);
     }
 
     [Fact]

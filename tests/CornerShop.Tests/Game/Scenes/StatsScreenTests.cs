@@ -42,7 +42,8 @@ public sealed class StatsScreenTests : IDisposable
     [Fact]
     public void UpgradeBought_IsTheLastPurchase_AndOneThatCouldNotBePaidIsNot()
     {
-        // A new shop cannot pay the first speed level: the track writes the level and takes it back.
+        // An empty wallet cannot pay the first speed level: the track writes the level and takes it back.
+        shop.Economy.Wallet.SpendCurrency(shop.Economy.Wallet.currentBalance.RealValue);
         shop.Upgrades.Manager.UpgradeSpeed();
         world.Step();
         Assert.Null(shop.Stats.Stats.LastPurchase);

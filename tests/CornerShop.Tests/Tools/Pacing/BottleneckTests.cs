@@ -21,6 +21,18 @@ public class BottleneckTests
     };
 
     [Theory]
+    // Customers wait at an empty shelf, but the spawner keeps finding free points: every customer sent is served in the end.
+    [InlineData(0.33, 3, 8, 0, 0.1, "arrivals")]
+    [InlineData(0, 0, 6, 0.9, 0.2, "arrivals")]
+    // The points stay held: what holds them is the limit.
+    [InlineData(0.33, 3, 8, 0, 0.6, "carrying")]
+    [InlineData(0, 0, 6, 0.9, 0.3, "checkout")]
+    public void Name_IsArrivals_WhileTheSpawnerFindsFreePoints(double emptyShare, int waiting, double stockPerShelf, double fullLine, double placesFull, string expected)
+    {
+        Assert.Equal(expected, Bottleneck.Text(Bottleneck.Name(new FloorWatch(emptyShare, waiting, stockPerShelf, fullLine, placesFull))));
+    }
+
+    [Theory]
     [MemberData(nameof(Floors))]
     public void Name_FollowsWhatTheFloorShows(double emptyShare, int waiting, double stockPerShelf, double fullLine, string expected)
     {

@@ -20,6 +20,21 @@ public class PurchaseEffectTests
         Assert.Equal(felt, effect.Felt);
     }
 
+    [Theory]
+    // An income level: as many customers, each paying a sixth more.
+    [InlineData(8, 8, 144, 168, true)]
+    // A customer more of the dearer goods in the mix is not a customer paying more.
+    [InlineData(8, 8, 144, 146, false)]
+    // Paying more per customer does not make up for customers lost.
+    [InlineData(8, 6, 144, 168, false)]
+    [InlineData(0, 8, 0, 144, true)]
+    public void Felt_CountsEveryCustomerPayingMore_WhenAsManyCome(int before, int after, double incomeBefore, double incomeAfter, bool felt)
+    {
+        var effect = new ReportWriter.PurchaseEffect(before, after, incomeBefore, incomeAfter, BottleneckKind.Supply, BottleneckKind.Supply);
+
+        Assert.Equal(felt, effect.Felt);
+    }
+
     [Fact]
     public void Felt_IsUnknownWhenTheRunEndedTooSoon()
     {
