@@ -1,5 +1,6 @@
 using CornerShop.Platform;
 using CornerShop.Platform.Audio;
+using CornerShop.Platform.Rendering;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 
@@ -21,6 +22,7 @@ public sealed class GameHost
     private readonly Engine engine;
     private readonly HostServices services;
     private readonly HostOptions options;
+    private bool multisampled;
 
     public GameHost(Engine engine, HostServices services, HostOptions options)
     {
@@ -42,7 +44,11 @@ public sealed class GameHost
         RaylibLogBridge.Attach(log);
         try
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            // Multisampling is part of the window: what it takes is decided before it opens, from the choice and
+            // from what the last start learned about the renderer.
+            multisampled = AntiAliasing.Resolve(engine.Settings) == AntiAliasingMode.Multisample;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            Raylib.SetConfigFlags(multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
             Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
             if (!Raylib.IsWindowReady())
             {
@@ -77,7 +83,12 @@ public sealed class GameHost
         var ui = engine.UI;
         ui.TextMeasure = new FontTextMeasure();
         var input = new InputBridge { KeysSteer = !options.Autopilot };
-        using var renderer = new Renderer(log);
+        var glRenderer = GlInfo.Renderer();
+        bool? software = glRenderer is null ? null : AntiAliasing.IsSoftwareRenderer(glRenderer);
+        if (software is { } known)
+            engine.Settings.SetInt(AntiAliasing.SoftwareRendererKey, known ? 1 : 0);
+        log.Info($"Drawing with '{glRenderer ?? "an unknown renderer"}'{(multisampled ? ", multisampled" : "")}.");
+        using var renderer = new Renderer(log, engine.Settings, multisampled, software);
         using var loop = new HostLoop(engine, services, options.Seconds);
         using var audio = RaylibAudio.TryOpen(log);
         var sound = engine.Audio;

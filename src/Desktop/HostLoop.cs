@@ -59,6 +59,8 @@ public sealed class HostLoop : IDisposable
         engine.NotifyQuitting();
         services.SaveSettings();
         log.Info(string.Create(CultureInfo.InvariantCulture, $"{presenter?.EndNotice ?? "Stopped"} after {frames} frames ({engine.Time.Time:0.###} s of game time)."));
+        if (presenter?.ClosingFigures is { } figures)
+            log.Info(figures);
         return presenter?.ExitCode ?? ExitCodes.Success;
     }
 

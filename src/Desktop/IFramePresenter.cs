@@ -9,6 +9,9 @@ public interface IFramePresenter
     /// <summary>How the loop's last line names the end of the run ("Window closed").</summary>
     string EndNotice { get; }
 
+    /// <summary>A second last line with what the frames came to (frames a second, where their time went); null for none.</summary>
+    string? ClosingFigures => null;
+
     /// <summary>The exit code the run ends with, as far as the presenter knows (a screenshot that failed).</summary>
     int ExitCode { get; }
 

@@ -11,7 +11,7 @@ namespace CornerShop.Desktop;
 /// the virtual joystick: the UI decides); WASD, the arrow keys and the first gamepad's left stick give the
 /// joystick's key axes; typed characters, Backspace (with key repeat), Enter and Ctrl+V go to the focused
 /// input field. Escape and the gamepad's back (select) button are the UI's back; the mouse wheel scrolls what is
-/// under the pointer. F11 is reported to the host.
+/// under the pointer. F11 and F3 are reported to the host.
 /// </summary>
 public sealed class InputBridge
 {
@@ -31,10 +31,14 @@ public sealed class InputBridge
     /// <summary>True when F11 was pressed this frame: the host switches between window and full screen.</summary>
     public bool FullScreenToggled { get; private set; }
 
+    /// <summary>True when F3 was pressed this frame: the host shows or hides the frame figures.</summary>
+    public bool OverlayToggled { get; private set; }
+
     /// <summary>Feeds this frame's input to <paramref name="ui"/>, whose screen size must already be this frame's.</summary>
     public void Update(UISystem ui, ScreenMapping screen)
     {
         FullScreenToggled = false;
+        OverlayToggled = false;
         UpdatePointer(ui, screen.Mouse());
         if (KeysSteer)
             ui.SetKeyAxes(KeyAxes());
@@ -116,6 +120,9 @@ public sealed class InputBridge
                     break;
                 case KeyboardKey.F11:
                     FullScreenToggled = true;
+                    break;
+                case KeyboardKey.F3:
+                    OverlayToggled = true;
                     break;
                 case KeyboardKey.Escape:
                     back++;

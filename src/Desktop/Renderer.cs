@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerShop.Platform;
 using CornerShop.Platform.Rendering;
+using CornerShop.Platform.Storage;
 using CornerShop.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -27,6 +28,8 @@ public sealed class Renderer : IDisposable
     private const float ShadowLift = 0.012f;
 
     private readonly ShapeLibrary shapes = new();
+    // Solids come out of the batch in raylib's axes: the scene's X mirrored.
+    private readonly SolidBatch batch = new(Matrix4x4.CreateScale(-1, 1, 1));
     private readonly UiRenderer ui;
     private readonly List<(MeshRenderer Renderer, float Depth)> seeThrough = new();
     private readonly List<(WorldText Label, Vector2 Point, float Depth)> labels = new();
@@ -35,9 +38,21 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<CameraView, RenderTexture2D> pictures = new();
     private readonly List<CameraView> goneViews = new();
 
-    /// <summary>Makes the meshes and the lighting shader; needs the open window.</summary>
-    public Renderer(Platform.Logging.Log log)
+    private readonly ISettingsStore settings;
+    private readonly bool multisampled;
+    private readonly bool? softwareRenderer;
+    private readonly EdgeSmoothing smoothing = new();
+
+    /// <summary>
+    /// Makes the meshes and the shaders; needs the open window. <paramref name="multisampled"/> when the window
+    /// was opened with multisampling; <paramref name="softwareRenderer"/> when its GL draws in software (null:
+    /// not known). The anti-aliasing choice is read from <paramref name="settings"/> every frame.
+    /// </summary>
+    public Renderer(Platform.Logging.Log log, ISettingsStore settings, bool multisampled, bool? softwareRenderer)
     {
+        this.settings = settings;
+        this.multisampled = multisampled;
+        this.softwareRenderer = softwareRenderer;
         if (!shapes.IsLit)
             log.Warning("The lighting shader did not compile; solids are drawn in flat colour.");
         TextPainter.LoadFont(log);
@@ -47,12 +62,24 @@ public sealed class Renderer : IDisposable
     /// <summary>Draws the scene and UI on a screen of <paramref name="screenSize"/> logical pixels.</summary>
     public void Draw(Engine engine, Vector2 screenSize)
     {
+        shapes.BeginFrame();
         var camera = Camera.Main(engine.Scene);
         Raylib.ClearBackground(camera?.backgroundColor.ToRaylib() ?? NoCameraBackground);
         if (camera is not null)
         {
             var view = new ViewProjection(camera, screenSize);
-            DrawSolids(engine.Scene, view);
+            if (SmoothsEdges)
+            {
+                smoothing.Begin();
+                Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+                DrawSolids(engine.Scene, view);
+                smoothing.End(screenSize);
+            }
+            else
+            {
+                DrawSolids(engine.Scene, view);
+            }
+
             DrawWorldLabels(engine.UI, camera, view, screenSize);
         }
 
@@ -60,8 +87,20 @@ public sealed class Renderer : IDisposable
         ui.Draw(engine.UI);
     }
 
+    /// <summary>Draw calls made for solids in the last frame.</summary>
+    public int Draws => shapes.Draws;
+
+    /// <summary>Vertices sent for solids in the last frame.</summary>
+    public int Vertices => shapes.Vertices;
+
+    // A multisampled window has its smooth edges already; asked for multisampling in a window opened without
+    // it, the cheap pass stands in until the next start.
+    private bool SmoothsEdges =>
+        !multisampled && smoothing.IsAvailable && AntiAliasing.Resolve(AntiAliasing.Read(settings), softwareRenderer) != AntiAliasingMode.Off;
+
     public void Dispose()
     {
+        smoothing.Dispose();
         foreach (var picture in pictures.Values)
             Raylib.UnloadRenderTexture(picture);
         pictures.Clear();
@@ -127,9 +166,11 @@ public sealed class Renderer : IDisposable
         var (near, far) = (Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
-        // Solids are lit on both faces, so mirrored transforms and planes seen from below still show.
-        Rlgl.DisableBackfaceCulling();
+        // The batches keep every triangle facing outward (mirrored solids too) and give planes two faces, so
+        // back faces are never needed: culling them halves what the rasteriser fills.
+        Rlgl.EnableBackfaceCulling();
         seeThrough.Clear();
+        batch.Clear();
         // Index loops over the scene's kept lists: drawing a frame walks nothing and allocates nothing.
         var meshes = scene.ActiveComponentsOfType<MeshRenderer>();
         for (var i = 0; i < meshes.Count; i++)
@@ -144,24 +185,36 @@ public sealed class Renderer : IDisposable
                 continue;
             }
 
-            shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, color);
+            AddToBatch(mesh.shape, mesh.UnitToWorld, mesh.size, color);
         }
 
+        shapes.Draw(batch);
+        batch.Clear();
         DrawShadows(scene);
         if (seeThrough.Count > 0)
         {
+            // Far to near in one batch: the triangles blend in the order they were added.
             seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (mesh, _) in seeThrough)
-                shapes.Draw(mesh.shape, mesh.UnitToWorld, mesh.size, mesh.material.color);
-            Rlgl.DrawRenderBatchActive();
+                AddToBatch(mesh.shape, mesh.UnitToWorld, mesh.size, mesh.material.color);
+            shapes.Draw(batch);
+            batch.Clear();
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(near, far);
+    }
+
+    // A full batch is drawn and emptied before the solid goes into the next one.
+    private void AddToBatch(Platform.Rendering.PrimitiveShape shape, Matrix4x4 unitToWorld, Vector3 size, Platform.Rendering.Color color)
+    {
+        if (batch.Add(shape, unitToWorld, size, color))
+            return;
+        shapes.Draw(batch);
+        batch.Clear();
+        batch.Add(shape, unitToWorld, size, color);
     }
 
     /// <summary>
@@ -175,9 +228,12 @@ public sealed class Renderer : IDisposable
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Flat patches on the floor: nothing sees their underside, and their corners come in either order.
+        Rlgl.DisableBackfaceCulling();
         for (var i = 0; i < shadows.Count; i++)
             DrawShadow(shadows[i]);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 

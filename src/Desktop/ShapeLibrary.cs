@@ -6,27 +6,27 @@ using RlMaterial = Raylib_cs.Material;
 namespace CornerShop.Desktop;
 
 /// <summary>
-/// The GPU side of the primitive solids: one unit mesh per shape (see <see cref="PrimitiveShape"/>), made once,
-/// and one material with our lighting shader whose colour is set per draw. Needs an open window.
+/// The GPU side of the solids: draws a <see cref="SolidBatch"/> (solids already placed and coloured per vertex)
+/// with one call through our lighting shader, and counts the calls and vertices of each frame. Back faces are
+/// culled: the batch keeps every triangle facing outward and gives planes a face on each side. Needs an open window.
 /// </summary>
 public sealed unsafe class ShapeLibrary : IDisposable
 {
     // The sun shines from above, a little from the front left of the scene (scene space, towards the light).
     private static readonly Vector3 SunTowards = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f));
 
-    private readonly Mesh box;
-    private readonly Mesh sphere;
-    private readonly Mesh cylinder;
-    private readonly Mesh plane;
+    // Where a mesh keeps its index buffer among its vertex buffers.
+    private const int IndexBuffer = 6;
+
+    // One GPU mesh per batch drawn in a frame: refilling a buffer that an earlier draw of the same frame still
+    // reads would make the driver wait for that draw.
+    private readonly List<Mesh> meshes = new();
     private RlMaterial material;
+    private int nextMesh;
     private bool disposed;
 
     public ShapeLibrary()
     {
-        box = Raylib.GenMeshCube(1, 1, 1);
-        sphere = Raylib.GenMeshSphere(0.5f, 20, 32);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1, 32);
-        plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         material = Raylib.LoadMaterialDefault();
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
@@ -43,28 +43,39 @@ public sealed unsafe class ShapeLibrary : IDisposable
     /// <summary>False when the lighting shader did not compile and solids are drawn in flat colour.</summary>
     public bool IsLit { get; }
 
-    /// <summary>Draws one solid of <paramref name="size"/> placed by <paramref name="unitToWorld"/> (which already holds the size for all but capsules).</summary>
-    public void Draw(PrimitiveShape shape, Matrix4x4 unitToWorld, Vector3 size, Platform.Rendering.Color color)
+    /// <summary>Draw calls made for solids since <see cref="BeginFrame"/>.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Vertices sent for solids since <see cref="BeginFrame"/>.</summary>
+    public int Vertices { get; private set; }
+
+    /// <summary>Starts a frame's counts; the frame's batches reuse the meshes of the frame before.</summary>
+    public void BeginFrame()
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        switch (shape)
-        {
-            case PrimitiveShape.Box:
-                Raylib.DrawMesh(box, material, SceneSpace.ToRaylib(unitToWorld));
-                break;
-            case PrimitiveShape.Sphere:
-                Raylib.DrawMesh(sphere, material, SceneSpace.ToRaylib(unitToWorld));
-                break;
-            case PrimitiveShape.Cylinder:
-                Raylib.DrawMesh(cylinder, material, SceneSpace.ToRaylib(Matrix4x4.CreateTranslation(0, -0.5f, 0) * unitToWorld));
-                break;
-            case PrimitiveShape.Plane:
-                Raylib.DrawMesh(plane, material, SceneSpace.ToRaylib(unitToWorld));
-                break;
-            case PrimitiveShape.Capsule:
-                DrawCapsule(unitToWorld, size);
-                break;
-        }
+        nextMesh = 0;
+        Draws = 0;
+        Vertices = 0;
+    }
+
+    /// <summary>Draws what <paramref name="batch"/> holds, between BeginMode3D and EndMode3D; leaves the batch as it is.</summary>
+    public void Draw(SolidBatch batch)
+    {
+        if (batch.IsEmpty)
+            return;
+        if (nextMesh == meshes.Count)
+            meshes.Add(NewMesh());
+        var mesh = meshes[nextMesh++];
+        var vertices = batch.VertexCount;
+        Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<float>(batch.Positions, 0, vertices * 3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<float>(batch.Normals, 0, vertices * 3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(batch.Colors, 0, vertices * 4), 0);
+        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, new ReadOnlySpan<ushort>(batch.Indices, 0, batch.IndexCount), 0);
+        // The mesh keeps its full size on the GPU; the draw reads only the triangles this batch filled.
+        mesh.TriangleCount = batch.IndexCount / 3;
+        mesh.VertexCount = vertices;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Draws++;
+        Vertices += vertices;
     }
 
     public void Dispose()
@@ -72,34 +83,21 @@ public sealed unsafe class ShapeLibrary : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Raylib.UnloadMesh(box);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(plane);
+        foreach (var mesh in meshes)
+            Raylib.UnloadMesh(mesh);
+        meshes.Clear();
         Raylib.UnloadMaterial(material);
     }
 
-    // The unit capsule stretched by size would squash its round ends, so the ends are drawn as spheres as
-    // wide as the capsule and the straight middle takes the rest of the height.
-    private void DrawCapsule(Matrix4x4 unitToWorld, Vector3 size)
+    private static Mesh NewMesh()
     {
-        if (size.X == 0 || size.Y == 0 || size.Z == 0)
-            return;
-        var width = Math.Max(Math.Abs(size.X), Math.Abs(size.Z));
-        var height = Math.Max(Math.Abs(size.Y), width);
-        var middle = height - width;
-        // Undo the size inside unitToWorld, then size each part in the renderer's local units.
-        var local = Matrix4x4.CreateScale(1 / size.X, 1 / size.Y, 1 / size.Z) * unitToWorld;
-        var endScale = new Vector3(size.X, width, size.Z);
-        var top = Matrix4x4.CreateScale(endScale) * Matrix4x4.CreateTranslation(0, middle / 2, 0) * local;
-        var bottom = Matrix4x4.CreateScale(endScale) * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * local;
-        Raylib.DrawMesh(sphere, material, SceneSpace.ToRaylib(top));
-        Raylib.DrawMesh(sphere, material, SceneSpace.ToRaylib(bottom));
-        if (middle > 0)
-        {
-            var body = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size.X, middle, size.Z) * local;
-            Raylib.DrawMesh(cylinder, material, SceneSpace.ToRaylib(body));
-        }
+        var mesh = new Mesh(SolidBatch.MaxVertices, SolidBatch.MaxVertices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     private static void SetVector(Shader shader, string name, Vector3 value)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerShop.Game.Layout;
+using CornerShop.Game.ShopFloor;
 using CornerShop.Platform.Rendering;
 using CornerShop.Platform.Scene;
 using static CornerShop.Game.Layout.CharacterLooks;
@@ -13,6 +14,38 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 internal static class Figures
 {
+    /// <summary>
+    /// Where a carrier's goods hang, bottom first, one list per goods type under <paramref name="stack"/>: every
+    /// type shares the heights, so the n-th carried item hangs at point n of its own type's list.
+    /// </summary>
+    public static Dictionary<string, List<Transform>> CarryPoints(SceneObject stack, int count, float spacing)
+    {
+        var points = new Dictionary<string, List<Transform>>(StringComparer.Ordinal);
+        foreach (var type in ShelfLayout.GoodsTypes)
+            points[type] = new List<Transform>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var height = new Vector3(0, i * spacing, 0);
+            foreach (var type in ShelfLayout.GoodsTypes)
+                points[type].Add(Point(stack, $"{type} Stack Point {i}", height));
+        }
+
+        return points;
+    }
+
+    /// <summary>The carry points of every goods type after the first two kinds, which a carrier is handed by type.</summary>
+    public static List<StackSystem> LaterKinds(Dictionary<string, List<Transform>> points)
+    {
+        var more = new List<StackSystem>();
+        foreach (var type in ShelfLayout.GoodsTypes)
+        {
+            if (type is not (PlayerController.CondomType or PlayerController.EnergyPillType))
+                more.Add(new StackSystem { objectType = type, stackPoints = new List<Transform>(points[type]) });
+        }
+
+        return more;
+    }
+
     /// <summary>The looks given in turn to the goods a shelf makes: shades of one colour per type.</summary>
     public static List<Material> GoodsShades(string objectType)
     {

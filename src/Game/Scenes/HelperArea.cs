@@ -55,25 +55,10 @@ public sealed record HelperArea(SceneObject Object, PlayerController Carrier, He
         var torso = helper.Transform.Find(ShopScene.BodyPart)!.SceneObject;
         Solid(torso, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Helper Apron", HelperApron));
 
-        // As on the shopkeeper, every type shares the heights: the n-th carried item hangs at point n of its type.
         var stack = helper.CreateChild("Stack");
         stack.Transform.LocalPosition = StackBase;
-        var points = new Dictionary<string, List<Transform>>(StringComparer.Ordinal);
-        foreach (var type in ShelfLayout.GoodsTypes)
-            points[type] = new List<Transform>(ShopEconomy.HelperMaxCapacity);
-        for (var i = 0; i < ShopEconomy.HelperMaxCapacity; i++)
-        {
-            var height = new Vector3(0, i * StackSpacing, 0);
-            foreach (var type in ShelfLayout.GoodsTypes)
-                points[type].Add(Point(stack, $"{type} Stack Point {i}", height));
-        }
-
-        var more = new List<StackSystem>();
-        foreach (var type in ShelfLayout.GoodsTypes)
-        {
-            if (type is not (PlayerController.CondomType or PlayerController.EnergyPillType))
-                more.Add(new StackSystem { objectType = type, stackPoints = new List<Transform>(points[type]) });
-        }
+        var points = Figures.CarryPoints(stack, ShopEconomy.HelperMaxCapacity, StackSpacing);
+        var more = Figures.LaterKinds(points);
 
         var stackPoints = new List<Transform>();
         foreach (var type in ShelfLayout.GoodsTypes)

@@ -12,7 +12,7 @@ using static CornerShop.Game.Scenes.ScreenKit;
 
 namespace CornerShop.Game.Scenes;
 
-/// <summary>The settings screen: languages, sound, the support mail, the two web links and quitting the game.</summary>
+/// <summary>The settings screen: languages, sound, anti-aliasing, the support mail, the two web links and quitting the game.</summary>
 public sealed record SettingsArea(SceneObject Screen)
 {
     internal static SettingsArea Build(Engine engine)
@@ -48,6 +48,24 @@ public sealed record SettingsArea(SceneObject Screen)
             soundCaption.SceneObject.GetComponent<LocalizedText>()!.SetKey(SoundKey(audio));
         });
 
+        // Anti-aliasing beside the sound: multisampling belongs to the window, so a change to or from it says that
+        // it shows from the next start. The window was opened from what the store holds now.
+        var settings = engine.Settings;
+        var windowMultisampled = AntiAliasing.Resolve(settings) == AntiAliasingMode.Multisample;
+        Label(o, "Edges Label", "Edges", new Vector2(0, 0), new Vector2(330, 300), new Vector2(300, 50), ScreenLayout.BodySize, TextAlignment.Left, key: "settings.edges");
+        var mode = AntiAliasing.Read(settings);
+        var (edges, edgesCaption) = ScreenKit.Button(o, "Edges", EdgesCaption(mode), new Vector2(0, 0), new Vector2(330, 360), new Vector2(230, 80), ScreenLayout.CapacityColor, key: EdgesKey(mode));
+        var restart = Label(o, "Edges Restart", "Shows from the next start", new Vector2(0, 0), new Vector2(580, 360), new Vector2(520, 80), ScreenLayout.BodySize - 8, TextAlignment.Left, key: "settings.edges_restart");
+        restart.SceneObject.SetActive(false);
+        edges.onClick.AddListener(() =>
+        {
+            var next = AntiAliasing.Next(AntiAliasing.Read(settings));
+            AntiAliasing.Write(settings, next);
+            edgesCaption.text = EdgesCaption(next);
+            edgesCaption.SceneObject.GetComponent<LocalizedText>()!.SetKey(EdgesKey(next));
+            restart.SceneObject.SetActive((AntiAliasing.Resolve(settings) == AntiAliasingMode.Multisample) != windowMultisampled);
+        });
+
         // The support mail: a subject and a message, sent through the system's mail program.
         Label(o, "Support Label", "Contact support", new Vector2(0, 0), new Vector2(50, 470), new Vector2(600, 50), ScreenLayout.BodySize, TextAlignment.Left, key: "settings.support");
         var subject = o.CreateChild("Subject").AddComponent(new InputField { placeholder = SettingPanel.DefaultSubject, fontSize = ScreenLayout.BodySize - 4, characterLimit = 80 });
@@ -73,4 +91,20 @@ public sealed record SettingsArea(SceneObject Screen)
     private static Color SoundColor(AudioService audio) => audio.Muted ? ScreenLayout.Track : ScreenLayout.CapacityColor;
 
     private static string SoundKey(AudioService audio) => audio.Muted ? "settings.sound_off" : "settings.sound_on";
+
+    private static string EdgesCaption(AntiAliasingMode mode) => mode switch
+    {
+        AntiAliasingMode.Off => "Off",
+        AntiAliasingMode.Smooth => "Smooth",
+        AntiAliasingMode.Multisample => "MSAA",
+        _ => "Auto",
+    };
+
+    private static string EdgesKey(AntiAliasingMode mode) => mode switch
+    {
+        AntiAliasingMode.Off => "settings.edges_off",
+        AntiAliasingMode.Smooth => "settings.edges_smooth",
+        AntiAliasingMode.Multisample => "settings.edges_msaa",
+        _ => "settings.edges_auto",
+    };
 }

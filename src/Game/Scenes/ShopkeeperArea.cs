@@ -48,26 +48,11 @@ public sealed record ShopkeeperArea(SceneObject Object, PlayerController Player,
         Solid(body, "Apron", PrimitiveShape.Box, new Vector3(0.48f, 0.62f, 0.03f), new Vector3(0, -0.08f, 0.19f), Paint("Shopkeeper Apron", ShopkeeperApron));
         Solid(body, "Apron Pocket", PrimitiveShape.Box, new Vector3(0.26f, 0.12f, 0.02f), new Vector3(0, -0.22f, 0.21f), Paint("Apron Pocket", Color.FromHex("24807A")));
 
-        // All types share the heights: the n-th carried item hangs at point n of its own type's list.
         var stack = keeper.CreateChild("Stack");
         stack.Transform.LocalPosition = StackBase;
-        var points = new Dictionary<string, List<Transform>>(StringComparer.Ordinal);
-        foreach (var type in ShelfLayout.GoodsTypes)
-            points[type] = new List<Transform>(CharacterLooks.StackPoints);
-        for (var i = 0; i < CharacterLooks.StackPoints; i++)
-        {
-            var height = new Vector3(0, i * StackSpacing, 0);
-            foreach (var type in ShelfLayout.GoodsTypes)
-                points[type].Add(Point(stack, $"{type} Stack Point {i}", height));
-        }
-
+        var points = Figures.CarryPoints(stack, CharacterLooks.StackPoints, StackSpacing);
         // The shopkeeper was made for two kinds; every later kind is handed to it by type.
-        var more = new List<StackSystem>();
-        foreach (var type in ShelfLayout.GoodsTypes)
-        {
-            if (type is not (PlayerController.CondomType or PlayerController.EnergyPillType))
-                more.Add(new StackSystem { objectType = type, stackPoints = new List<Transform>(points[type]) });
-        }
+        var more = Figures.LaterKinds(points);
 
         var player = keeper.AddComponent(new PlayerController
         {

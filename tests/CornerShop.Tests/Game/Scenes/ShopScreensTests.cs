@@ -188,6 +188,39 @@ public sealed class ShopScreensTests : IDisposable
         Assert.True(world.Engine.IsQuitRequested);
     }
 
+    [Fact]
+    public void EdgesButton_StepsThroughTheChoices_StoresEach_AndSaysWhenMultisamplingWaitsForTheNextStart()
+    {
+        shop.Open(ShopScene.SettingsScreenName);
+        world.Step(3);
+        var edges = Button("Edges");
+        var caption = edges.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var restart = edges.Transform.Parent!.Find("Edges Restart")!.SceneObject;
+        Assert.Equal(("Auto", false), (caption.text, restart.ActiveSelf));
+
+        // No window has said what draws it yet, so this window opened without multisampling.
+        (AntiAliasingMode Stored, string Caption, bool Restart)[] steps =
+        [
+            (AntiAliasingMode.Off, "Off", false),
+            (AntiAliasingMode.Smooth, "Smooth", false),
+            (AntiAliasingMode.Multisample, "MSAA", true),
+            (AntiAliasingMode.Auto, "Auto", false),
+        ];
+        foreach (var (stored, text, waits) in steps)
+        {
+            Click(edges.ScreenRect.Center);
+            world.Step(2);
+            Assert.Equal((stored, text, waits), (AntiAliasing.Read(world.Settings), caption.text, restart.ActiveSelf));
+        }
+
+        // Told since that a graphics card draws it, auto now means multisampling: that waits for the next start.
+        world.Settings.SetInt(AntiAliasing.SoftwareRendererKey, 0);
+        for (var i = 0; i < 4; i++)
+            Click(edges.ScreenRect.Center);
+        world.Step(2);
+        Assert.Equal((AntiAliasingMode.Auto, true), (AntiAliasing.Read(world.Settings), restart.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("de")]
