@@ -65,6 +65,8 @@ internal sealed class ShopReadings
             list.Add(new(spot.shelfName, spot.UnlockedKey, () => spot.IsUnlocked ? 1 : 0, () => spot.IsUnlocked ? null : spot.price));
         var till = shop.SecondTill.Spot;
         list.Add(new("Second till", till.key, () => till.IsBought ? 1 : 0, () => till.IsBought ? null : till.price));
+        var third = shop.ThirdTill.Spot;
+        list.Add(new("Third till", third.key, () => third.IsBought ? 1 : 0, () => third.IsBought ? null : third.price));
         var hire = shop.Helper.Spot;
         list.Add(new("Helper", hire.key, () => hire.IsBought ? 1 : 0, () => hire.IsBought ? null : hire.price));
         var room = shop.Expansion.Spot;

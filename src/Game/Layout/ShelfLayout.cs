@@ -123,6 +123,23 @@ public static class ShelfLayout
     public static readonly Vector3 SecondTillSpotPosition = new(3.4f, 0, 3.8f);
     public static readonly Vector3 SecondTillSpotSize = new(2.4f, 2f, 1.4f);
 
+    // The third till stands in the room beside the shop against its far wall, the first till's counter mirrored: its
+    // line runs along the wall between the counter and the room's display shelves, clear of their volumes, so
+    // customers for those shelves and the shopkeeper's way to the stock shelves pass it by.
+    public static readonly Vector3 ThirdCounterPosition = new(-14.3f, 0, -2.1f);
+    public static readonly Vector3 ThirdCounterSize = new(1f, 1f, 3f);
+    public static readonly Vector3 ThirdTillPosition = new(-14.3f, 1f, -1.5f);
+
+    /// <summary>What a customer in the third line faces: its till.</summary>
+    public static readonly Vector3 ThirdLookPoint = new(-14.3f, 1.2f, -1.5f);
+
+    /// <summary>The third checkout line, the billing place at its till first.</summary>
+    public static readonly IReadOnlyList<Vector3> ThirdCheckoutPlaces = [new(-13.05f, 0, -1.5f), new(-13.05f, 0, -0.4f), new(-13.05f, 0, 0.7f), new(-13.05f, 0, 1.8f)];
+
+    /// <summary>The price spot of the third till: the floor in front of where its counter will stand.</summary>
+    public static readonly Vector3 ThirdTillSpotPosition = new(-13.05f, 0, -2.1f);
+    public static readonly Vector3 ThirdTillSpotSize = new(1.4f, 2f, 2.4f);
+
     /// <summary>The dustbin stands by the right wall behind the checkout line, clear of every shelf's volume.</summary>
     public static readonly Vector3 DustbinPosition = new(6.2f, 0, 3.4f);
     public const float DustbinHeight = 0.8f;

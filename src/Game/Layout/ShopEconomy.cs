@@ -71,6 +71,13 @@ public static class ShopEconomy
     public const double SecondTillPrice = 1800;
 
     /// <summary>
+    /// The third till in the room beside the shop: by the time the room is open and its shelves bought, both lines
+    /// bill as fast as they can and the speed, capacity and helper levels bought then go unfelt. Priced to come
+    /// after the room's own shelves, when the shop has stood at the two tills' limit for a while.
+    /// </summary>
+    public const double ThirdTillPrice = 11_000;
+
+    /// <summary>
     /// What each locked shelf costs on its unlock spot, by shelf name. After the expansion come a second display
     /// shelf of its goods (more customers for them) and then a second stock shelf (twice the supply).
     /// </summary>

@@ -14,7 +14,7 @@ namespace CornerShop.Game.Scenes;
 /// </summary>
 internal static class AutopilotShoppingList
 {
-    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades, SecondTillArea secondTill, HelperArea helper, ExpansionArea expansion, GameManager prices)
+    public static List<AutopilotPurchase> Build(ShelvesArea shelves, UpgradesArea upgrades, SecondTillArea secondTill, ThirdTillArea thirdTill, HelperArea helper, ExpansionArea expansion, GameManager prices)
     {
         var panel = upgrades.Manager;
         var list = new List<AutopilotPurchase>
@@ -67,6 +67,8 @@ internal static class AutopilotShoppingList
         list.Add(Track(upgrades.Advertising, () => true, 1, ShopBottleneck.Arrivals));
         // A second line bills as many again as the first.
         list.Add(Spot(secondTill.Spot, secondTill.Spot.Transform, () => 1, ShopBottleneck.Checkout));
+        // A third line adds half again to what the two bill.
+        list.Add(Spot(thirdTill.Spot, thirdTill.Spot.Transform, () => 0.5, ShopBottleneck.Checkout));
         // A helper carries about as much again as the shopkeeper does; its own levels then add to its half of the carrying.
         list.Add(Spot(helper.Spot, helper.Spot.Transform, () => 1, ShopBottleneck.Carrying));
         list.Add(Track(helper.Speed, () => helper.Spot.IsBought, HelperShare, ShopBottleneck.Carrying));

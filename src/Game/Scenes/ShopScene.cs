@@ -97,6 +97,9 @@ public sealed class ShopScene
 
     public SecondTillArea SecondTill { get; private init; } = null!;
 
+    /// <summary>The till bought in the room beside the shop.</summary>
+    public ThirdTillArea ThirdTill { get; private init; } = null!;
+
     public AutopilotDriver Autopilot { get; private init; } = null!;
 
     /// <summary>The helper to hire and its hire spot.</summary>
@@ -144,13 +147,14 @@ public sealed class ShopScene
         // Before the links, which count every till of the scene for the most the shop can bill a minute.
         var secondTill = SecondTillArea.Build(engine, checkout, customers, economy, hud, missions, camera);
         var expansion = ExpansionArea.Build(engine, room, shelves, economy, camera);
+        var thirdTill = ThirdTillArea.Build(engine, secondTill, expansion, economy, hud, missions, camera);
         var links = ProgressLinks.Build(engine, room, shelves, checkout, shopkeeper, camera, economy, expansion, hud, upgrades, missions);
         var growth = GrowthLinks.Build(scene, shelves, economy, upgrades, missions);
         var autopilot = AutopilotSetup.Build(scene, options.Autopilot, shopkeeper, dustbin, shelves, checkout, startUp, offline, hud, upgrades, missions, secondTill);
         var helper = HelperArea.Build(engine, shelves, shopkeeper, effects, hud, upgrades, missions, camera, autopilot);
         var rebake = scene.CreateObject("Surface Rebake").AddComponent(new SurfaceRebake());
         // Once everything for sale is built: the autopilot's list of it.
-        autopilot.purchases.AddRange(AutopilotShoppingList.Build(shelves, upgrades, secondTill, helper, expansion, economy.Prices));
+        autopilot.purchases.AddRange(AutopilotShoppingList.Build(shelves, upgrades, secondTill, thirdTill, helper, expansion, economy.Prices));
 
         shop = new ShopScene(engine)
         {
@@ -176,16 +180,17 @@ public sealed class ShopScene
             Links = links,
             Growth = growth,
             SecondTill = secondTill,
+            ThirdTill = thirdTill,
             Autopilot = autopilot,
             Helper = helper,
         };
 
         // Once the room beside the shop is bought, its wall is gone and the surface must reach in there.
-        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
+        rebake.bake = () => shop.Surface = BakeSurface(engine, shelves, secondTill, thirdTill, expansion);
         expansion.Spot.ShelfUnlocked += _ => rebake.Request();
 
         scene.Load();
-        shop.Surface = BakeSurface(engine, shelves, secondTill, expansion);
+        shop.Surface = BakeSurface(engine, shelves, secondTill, thirdTill, expansion);
         return shop;
     }
 
@@ -217,11 +222,11 @@ public sealed class ShopScene
 
     /// <summary>
     /// Bakes the walkable surface from the static colliders of the loaded scene, with the frames of the shelves
-    /// still locked (and the counter of a second till not bought yet) added as if they stood: a hidden shelf's
+    /// still locked (and the counters of tills not bought yet) added as if they stood: a hidden shelf's
     /// collider is not in the physics world, and a surface baked without it would lead customers through the shelf
     /// once it is bought. The surface covers the room beside the shop only while that room is open.
     /// </summary>
-    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill, ExpansionArea expansion)
+    private static NavSurface BakeSurface(Engine engine, ShelvesArea shelves, SecondTillArea secondTill, ThirdTillArea thirdTill, ExpansionArea expansion)
     {
         var boxes = new List<(Vector3 Center, Vector3 HalfExtents, Quaternion Rotation)>();
         engine.Physics.GetStaticObstacleBounds(boxes);
@@ -238,6 +243,8 @@ public sealed class ShopScene
 
         if (secondTill.HiddenObstacle() is var (tillCenter, tillHalf, tillRotation))
             obstacles.Add(new NavObstacle(tillCenter, tillHalf, tillRotation));
+        if (thirdTill.HiddenObstacle() is var (thirdCenter, thirdHalf, thirdRotation))
+            obstacles.Add(new NavObstacle(thirdCenter, thirdHalf, thirdRotation));
 
         return engine.Navigation.Bake(expansion.IsOpen ? ShopLayout.ExpandedNavigation : ShopLayout.Navigation, obstacles);
     }

@@ -28,13 +28,13 @@ public sealed class ShopProgressStartTests
             var shop = ShopScene.Build(world.Engine, new ShopSceneOptions(StartScreens: false));
             world.Step();
 
-            // 40 for a protein bar (the room beside the shop sells them), 5x at the top of the earning track, two
-            // tills (the second one the shop sells counts from the start) each billing a customer every 3 seconds.
-            double most = ShopEconomy.ProteinBarPrice * ShopEconomy.MaxEarning * 2 * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
+            // 40 for a protein bar (the room beside the shop sells them), 5x at the top of the earning track, three
+            // tills (the two the shop sells count from the start) each billing a customer every 3 seconds.
+            double most = ShopEconomy.ProteinBarPrice * ShopEconomy.MaxEarning * 3 * 60 / (CashierManager.FixedBillingWait + shop.Checkout.Cashier.customerwait);
             Assert.Equal(most, shop.Hud.Income.MaxIncomePerMinute);
             Assert.True(world.Recorder.Contains(LogLevel.Warning, $"The stored IncomePerMinute \"1e300\" is more than the shop can earn in a minute; {most} is used"));
             Assert.True(shop.Offline.Screen.ActiveSelf);
-            Assert.Equal(" 24K ", shop.Offline.Panel.rewardText!.text);
+            Assert.Equal(" 36K ", shop.Offline.Panel.rewardText!.text);
         });
     }
 
